@@ -1,0 +1,76 @@
+using System.Collections;
+
+namespace Gloop.Engine;
+
+/// <summary>
+/// A behaviour attached to one scene object. The engine calls the virtual moments below:
+/// creation, first activation (before the first frame), each physics step, each frame,
+/// after all per-frame steps, trigger contact begin/end, and on being activated, deactivated
+/// and destroyed. Inactive objects and disabled components get no per-frame calls.
+/// </summary>
+public abstract class Component
+{
+    bool enabled = true;
+
+    /// <summary>The object this component is attached to (set by <see cref="SceneObject.AddComponent"/>).</summary>
+    public SceneObject SceneObject { get; internal set; } = null!;
+    public Transform Transform => SceneObject.Transform;
+    public string Name => SceneObject.Name;
+
+    /// <summary>The host running the scene; components reach time, randomness, input and storage through it.</summary>
+    public GameHost Host => SceneObject.Scene?.Host ?? throw new InvalidOperationException($"'{SceneObject.Name}' is not in a running scene");
+    public GameTime Time => Host.Time;
+    public Rng Random => Host.Random;
+
+    internal bool created;
+    internal bool started;
+    internal bool wasLive;
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>A disabled component keeps its object but gets no per-frame calls.</summary>
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value) return;
+            enabled = value;
+            SceneObject?.Scene?.RefreshLive(this);
+        }
+    }
+
+    /// <summary>True when the component is enabled and its object is active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => enabled && !IsDestroyed && SceneObject != null && SceneObject.ActiveInHierarchy && SceneObject.Scene != null;
+
+    protected internal virtual void OnCreate() { }
+    protected internal virtual void OnFirstActivation() { }
+    protected internal virtual void OnActivated() { }
+    protected internal virtual void OnDeactivated() { }
+    protected internal virtual void OnPhysicsStep() { }
+    protected internal virtual void OnFrame() { }
+    protected internal virtual void OnLateFrame() { }
+    protected internal virtual void OnTriggerBegin(Collider other) { }
+    protected internal virtual void OnTriggerEnd(Collider other) { }
+    protected internal virtual void OnDestroyed() { }
+
+    /// <summary>Called on the copy right after <see cref="GameHost.Instantiate"/> copied the fields, before creation.</summary>
+    protected internal virtual void OnCopied() { }
+
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentsInChildren<T>(includeInactive);
+
+    /// <summary>Starts a timed routine owned by this component; it runs its first step at once.</summary>
+    public Routine StartRoutine(IEnumerator routine) => Host.Routines.Start(this, routine);
+    public void StopRoutine(Routine? routine) { if (routine != null) Host.Routines.Stop(routine); }
+    public void StopAllRoutines() => SceneObject.Scene?.Host.Routines.StopAll(this);
+
+    public override string ToString() => $"{SceneObject?.Name}:{GetType().Name}";
+}
+
+/// <summary>Marks a field that <see cref="GameHost.Instantiate"/> leaves at its default on the copy (engine handles, caches).</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class NotCopiedAttribute : Attribute;
+
+/// <summary>Marks a type whose instances are shared, never deep-copied (textures, sounds, curves, authored tables).</summary>
+public interface ISharedAsset;

@@ -1,0 +1,252 @@
+using System.Numerics;
+
+namespace Gloop.Engine;
+
+/// <summary>The platform services a host is built with; headless and windowed hosts fill it differently.</summary>
+public sealed class HostServices
+{
+    public required string DataFolder { get; init; }
+    public int Seed { get; init; } = 1;
+    public IInput Input { get; init; } = new ScriptedInput();
+    public IRenderer Renderer { get; init; } = new NullRenderer();
+    public IAudio Audio { get; init; } = new NullAudio();
+    public IHaptics Haptics { get; init; } = new NullHaptics();
+    public IPublisherSdk? Sdk { get; init; }
+    public Logger? Log { get; init; }
+    /// <summary>Let component exceptions escape instead of logging them (tests).</summary>
+    public bool RethrowComponentErrors { get; init; }
+}
+
+/// <summary>
+/// Runs scenes: owns the clock, randomness, input, store, physics, routines and the frame loop.
+/// Everything a component needs from the platform is reached through its host.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    readonly List<SceneObject> destroyQueue = new();
+    readonly List<Component> componentDestroyQueue = new();
+    readonly List<Func<GameHost, SceneBuilder>> builders = new();
+    int? pendingLoad;
+    bool inFrame;
+
+    public GameHost(HostServices services)
+    {
+        DataFolder = services.DataFolder;
+        Directory.CreateDirectory(DataFolder);
+        Log = services.Log ?? new Logger(Path.Combine(DataFolder, "gloop.log"));
+        Random = new Rng(services.Seed);
+        Input = services.Input;
+        Renderer = services.Renderer;
+        Audio = services.Audio;
+        Haptics = services.Haptics;
+        Sdk = services.Sdk;
+        RethrowComponentErrors = services.RethrowComponentErrors;
+        Store = new PrefStore(Path.Combine(DataFolder, "prefs.json"), Log);
+        Routines = new RoutineScheduler(this);
+        Physics = new PhysicsWorld(this);
+        ActiveScene = new Scene(this, -1, "(none)");
+    }
+
+    public string DataFolder { get; }
+    public GameTime Time { get; } = new();
+    public Rng Random { get; }
+    public IInput Input { get; }
+    public IRenderer Renderer { get; }
+    public IAudio Audio { get; }
+    public IHaptics Haptics { get; }
+    public IPublisherSdk? Sdk { get; set; }
+    public PrefStore Store { get; }
+    public Logger Log { get; }
+    public RoutineScheduler Routines { get; }
+    public PhysicsWorld Physics { get; }
+    public Scene ActiveScene { get; private set; }
+    public bool RethrowComponentErrors { get; }
+
+    /// <summary>Raised before a scene load destroys the old objects; the game clears its static references here.</summary>
+    public event Action<GameHost>? SceneUnloading;
+    public event Action<Scene>? SceneLoaded;
+
+    /// <summary>Raised at the end of each frame, after the destroys; hosts read frame results here.</summary>
+    public event Action<GameHost>? FrameEnded;
+
+    // ---- scenes ----------------------------------------------------------------------------
+
+    /// <summary>Registers the builder of the scene with the next index (0, 1, ...).</summary>
+    public int AddScene(string name, Action<Scene> build)
+    {
+        builders.Add(_ => new SceneBuilder(name, build));
+        return builders.Count - 1;
+    }
+
+    public int SceneCount => builders.Count;
+
+    /// <summary>Loads a scene by index: at the end of the current frame, or at once between frames.</summary>
+    public void LoadScene(int index)
+    {
+        if (index < 0 || index >= builders.Count)
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"no scene {index}; {builders.Count} registered");
+        if (inFrame) pendingLoad = index;
+        else LoadNow(index);
+    }
+
+    public void ReloadActiveScene() => LoadScene(ActiveScene.Index);
+
+    void LoadNow(int index)
+    {
+        var old = ActiveScene;
+        SceneUnloading?.Invoke(this);
+        var survivors = new List<SceneObject>();
+        foreach (var o in old.Objects.ToArray())
+        {
+            if (o.IsDestroyed || o.Transform.Parent != null) continue;
+            if (o.SurvivesSceneLoad) survivors.Add(o);
+            else old.DestroyNow(o);
+        }
+        old.Compact();
+        destroyQueue.Clear();
+        componentDestroyQueue.Clear();
+        Physics.ClearPendingEvents();
+
+        var b = builders[index](this);
+        var next = new Scene(this, index, b.Name);
+        foreach (var s in survivors) old.TransferTo(next, s);
+        ActiveScene = next;
+        Time.TimeSinceSceneLoad = 0;
+        next.BeginBatch();
+        b.Build(next);
+        next.EndBatch();
+        SceneLoaded?.Invoke(next);
+    }
+
+    sealed record SceneBuilder(string Name, Action<Scene> Build);
+
+    // ---- objects -----------------------------------------------------------------------------
+
+    /// <summary>
+    /// Deep-copies a template or a live object into the active scene. The copy's creation calls
+    /// run before this returns.
+    /// </summary>
+    public SceneObject Instantiate(SceneObject original, Transform? parent = null, Vector3? position = null, Quaternion? rotation = null)
+    {
+        var copy = Cloner.CloneTree(original);
+        foreach (var o in copy.SelfAndDescendants())
+            foreach (var c in o.components) c.OnCopied();
+        if (parent != null) copy.Transform.SetParent(parent, false);
+        if (position.HasValue) copy.Transform.Position = position.Value;
+        if (rotation.HasValue) copy.Transform.Rotation = rotation.Value;
+        ActiveScene.Adopt(copy);
+        return copy;
+    }
+
+    public T Instantiate<T>(T original, Transform? parent = null, Vector3? position = null, Quaternion? rotation = null) where T : Component
+    {
+        var copy = Instantiate(original.SceneObject, parent, position, rotation);
+        int index = original.SceneObject.components.IndexOf(original);
+        return (T)copy.components[index];
+    }
+
+    /// <summary>Destroys the object and its children at the end of the frame.</summary>
+    public void Destroy(SceneObject? obj)
+    {
+        if (obj == null || obj.IsDestroyed || obj.DestroyQueued) return;
+        if (obj.Scene == null) { obj.IsDestroyed = true; return; }
+        obj.DestroyQueued = true;
+        if (inFrame) destroyQueue.Add(obj);
+        else { obj.Scene.DestroyNow(obj); obj.Scene?.Compact(); }
+    }
+
+    public void Destroy(Component? c)
+    {
+        if (c == null || c.IsDestroyed) return;
+        if (inFrame) componentDestroyQueue.Add(c);
+        else c.SceneObject.Scene?.DestroyComponentNow(c);
+    }
+
+    public void SurviveSceneLoads(SceneObject obj)
+    {
+        var root = obj.Transform;
+        while (root.Parent != null) root = root.Parent;
+        root.SceneObject.SurvivesSceneLoad = true;
+    }
+
+    // ---- the frame ---------------------------------------------------------------------------
+
+    /// <summary>Runs one frame of <paramref name="frameSeconds"/> of wall time.</summary>
+    public void Frame(float frameSeconds)
+    {
+        var t = Time;
+        var scene = ActiveScene;
+        inFrame = true;
+        try
+        {
+            float unscaled = Math.Clamp(frameSeconds, 0, t.MaxDeltaTime);
+            t.FrameCount++;
+            t.UnscaledDeltaTime = unscaled;
+            t.FrameDeltaTime = unscaled * t.TimeScale;
+            Input.BeginFrame();
+            scene.RunPendingStarts();
+
+            t.accumulator += t.FrameDeltaTime;
+            int steps = 0;
+            t.InPhysicsStep = true;
+            t.DeltaTime = GameTime.FixedDeltaTime;
+            while (t.accumulator >= GameTime.FixedDeltaTime && steps < t.MaxStepsPerFrame)
+            {
+                scene.Call(scene.physicsList, static c => c.OnPhysicsStep());
+                Physics.Step(GameTime.FixedDeltaTime);
+                Physics.DispatchEvents();
+                t.accumulator -= GameTime.FixedDeltaTime;
+                steps++;
+            }
+            if (steps == t.MaxStepsPerFrame && t.accumulator >= GameTime.FixedDeltaTime)
+                t.accumulator = 0; // drop the backlog instead of snowballing
+            t.InPhysicsStep = false;
+
+            t.DeltaTime = t.FrameDeltaTime;
+            t.TimeSinceStart += t.DeltaTime;
+            t.TimeSinceSceneLoad += t.DeltaTime;
+            t.RealTimeSinceStart += unscaled;
+
+            scene.RunPendingStarts();
+            scene.Call(scene.frameList, static c => c.OnFrame());
+            Routines.RunFrameStep(t.DeltaTime);
+            scene.Call(scene.lateList, static c => c.OnLateFrame());
+            Renderer.Render(this);
+            Routines.RunEndOfFrame();
+            ApplyDestroys();
+        }
+        finally
+        {
+            inFrame = false;
+        }
+        if (pendingLoad is int load)
+        {
+            pendingLoad = null;
+            LoadNow(load);
+        }
+        FrameEnded?.Invoke(this);
+    }
+
+    void ApplyDestroys()
+    {
+        // Destroy handlers may destroy more; keep going until the queue is empty.
+        for (int i = 0; i < componentDestroyQueue.Count; i++)
+            componentDestroyQueue[i].SceneObject?.Scene?.DestroyComponentNow(componentDestroyQueue[i]);
+        componentDestroyQueue.Clear();
+        for (int i = 0; i < destroyQueue.Count; i++)
+        {
+            var o = destroyQueue[i];
+            if (!o.IsDestroyed && o.Scene != null) o.Scene.DestroyNow(o);
+        }
+        destroyQueue.Clear();
+        ActiveScene.Compact();
+    }
+
+    public void Dispose()
+    {
+        foreach (var o in ActiveScene.Objects.ToArray())
+            if (!o.IsDestroyed && o.Transform.Parent == null) ActiveScene.DestroyNow(o);
+        Physics.Dispose();
+        Log.Dispose();
+    }
+}

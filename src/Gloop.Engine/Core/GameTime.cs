@@ -1,0 +1,42 @@
+namespace Gloop.Engine;
+
+/// <summary>
+/// The clock of one host. Frame time is capped so a stall is not one giant step; game time
+/// is scaled by <see cref="TimeScale"/> (0 stops game time, physics steps and timed waits).
+/// </summary>
+public sealed class GameTime
+{
+    public const float FixedDeltaTime = 0.02f;
+
+    /// <summary>Longest frame time taken into account; a longer stall counts as this much.</summary>
+    public float MaxDeltaTime { get; set; } = 0.1f;
+
+    /// <summary>Most physics steps run in one frame; the rest of a backlog is dropped.</summary>
+    public int MaxStepsPerFrame { get; set; } = 5;
+
+    float timeScale = 1;
+    public float TimeScale
+    {
+        get => timeScale;
+        set => timeScale = value < 0 ? 0 : value;
+    }
+
+    /// <summary>Scaled seconds of the current frame (the fixed step while physics steps run).</summary>
+    public float DeltaTime { get; internal set; }
+    public float UnscaledDeltaTime { get; internal set; }
+    public float FrameDeltaTime { get; internal set; }
+
+    /// <summary>Scaled game time since the host started.</summary>
+    public float TimeSinceStart { get; internal set; }
+    /// <summary>Unscaled wall time the host has run.</summary>
+    public float RealTimeSinceStart { get; internal set; }
+    /// <summary>Scaled game time since the active scene was loaded.</summary>
+    public float TimeSinceSceneLoad { get; internal set; }
+    public long FrameCount { get; internal set; }
+    public bool InPhysicsStep { get; internal set; }
+
+    /// <summary>Frame rate the game asks for; the window host honours it, the headless host ignores it.</summary>
+    public int TargetFrameRate { get; set; } = 60;
+
+    internal float accumulator;
+}

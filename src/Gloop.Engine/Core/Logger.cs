@@ -1,0 +1,53 @@
+namespace Gloop.Engine;
+
+/// <summary>
+/// The debug and error logs: plain strings to standard error and to a log file in the data folder.
+/// Nothing reads them back.
+/// </summary>
+public sealed class Logger : IDisposable
+{
+    readonly TextWriter? file;
+    readonly TextWriter console;
+    readonly List<string> recent = new();
+
+    public Logger(string? filePath, TextWriter? console = null, bool echoDebug = true)
+    {
+        this.console = console ?? Console.Error;
+        EchoDebug = echoDebug;
+        if (filePath == null) return;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(filePath)!);
+            file = new StreamWriter(new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        }
+        catch (Exception e)
+        {
+            this.console.WriteLine($"error: cannot open the log file {filePath}: {e.Message}");
+        }
+    }
+
+    /// <summary>Print debug lines on standard error too (error lines always are).</summary>
+    public bool EchoDebug { get; set; }
+    public int ErrorCount { get; private set; }
+
+    /// <summary>The last lines written, newest last (kept for tests and the developer menu).</summary>
+    public IReadOnlyList<string> Recent => recent;
+
+    public void Debug(string message) => Write(message, error: false);
+
+    public void Error(string message)
+    {
+        ErrorCount++;
+        Write("ERROR " + message, error: true);
+    }
+
+    void Write(string line, bool error)
+    {
+        if (recent.Count >= 200) recent.RemoveAt(0);
+        recent.Add(line);
+        if (error || EchoDebug) console.WriteLine(line);
+        file?.WriteLine(line);
+    }
+
+    public void Dispose() => file?.Dispose();
+}

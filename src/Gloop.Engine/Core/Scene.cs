@@ -1,0 +1,285 @@
+namespace Gloop.Engine;
+
+/// <summary>
+/// The live objects of one loaded scene and the components that get the engine's calls.
+/// </summary>
+public sealed class Scene
+{
+    readonly List<SceneObject> objects = new();
+    readonly List<Component> all = new();
+    internal readonly List<Component> frameList = new();
+    internal readonly List<Component> physicsList = new();
+    internal readonly List<Component> lateList = new();
+    internal readonly List<Component> pendingStart = new();
+    readonly List<Component> deferredCreation = new();
+    int batchDepth;
+
+    internal Scene(GameHost host, int index, string name)
+    {
+        Host = host;
+        Index = index;
+        Name = name;
+    }
+
+    public GameHost Host { get; }
+    public int Index { get; }
+    public string Name { get; }
+    public IReadOnlyList<SceneObject> Objects => objects;
+
+    /// <summary>Creates an object directly in this scene, optionally under a parent.</summary>
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        var o = new SceneObject(name);
+        if (parent != null) o.Transform.SetParent(parent.Transform, false);
+        Adopt(o);
+        return o;
+    }
+
+    /// <summary>Every live component of type T on active objects (or all objects when asked).</summary>
+    public List<T> FindAll<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in all)
+            if (c is T t && !c.IsDestroyed && (includeInactive || c.SceneObject.ActiveInHierarchy)) list.Add(t);
+        return list;
+    }
+
+    public T? FindFirst<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var c in all)
+            if (c is T t && !c.IsDestroyed && (includeInactive || c.SceneObject.ActiveInHierarchy)) return t;
+        return null;
+    }
+
+    public SceneObject? Find(string name)
+    {
+        foreach (var o in objects)
+            if (!o.IsDestroyed && o.Name == name && o.ActiveInHierarchy) return o;
+        return null;
+    }
+
+    public List<SceneObject> FindWithTag(string tag)
+    {
+        var list = new List<SceneObject>();
+        foreach (var o in objects)
+            if (!o.IsDestroyed && o.Tag == tag && o.ActiveInHierarchy) list.Add(o);
+        return list;
+    }
+
+    internal int ComponentCount => all.Count;
+
+    /// <summary>Holds creation calls until the batch ends, so a builder's objects all exist first.</summary>
+    internal void BeginBatch() => batchDepth++;
+
+    internal void EndBatch()
+    {
+        if (--batchDepth > 0) return;
+        // Creation calls may add components of their own; those join the batch in order.
+        for (int i = 0; i < deferredCreation.Count; i++) RefreshLive(deferredCreation[i]);
+        deferredCreation.Clear();
+    }
+
+    /// <summary>Takes a detached object tree into this scene.</summary>
+    internal void Adopt(SceneObject root)
+    {
+        BeginBatch();
+        foreach (var o in root.SelfAndDescendants())
+        {
+            if (o.Scene == this) continue;
+            o.Scene = this;
+            objects.Add(o);
+            foreach (var c in o.components) Register(c);
+        }
+        EndBatch();
+    }
+
+    internal void Register(Component c)
+    {
+        all.Add(c);
+        var kind = ComponentKinds.Of(c.GetType());
+        if (kind.frame) frameList.Add(c);
+        if (kind.physics) physicsList.Add(c);
+        if (kind.late) lateList.Add(c);
+        if (c is IEngineComponent ec) ec.Attach(Host);
+        if (batchDepth > 0) deferredCreation.Add(c);
+        else RefreshLive(c);
+    }
+
+    internal void OnHierarchyActiveChanged(SceneObject root, bool _)
+    {
+        if (root.Scene != this) return;
+        // A detached child put under a scene object joins the scene.
+        foreach (var o in root.SelfAndDescendants())
+            foreach (var c in o.components.ToArray())
+                RefreshLive(c);
+    }
+
+    /// <summary>Fires creation, activation and deactivation on the component's live-state transitions.</summary>
+    internal void RefreshLive(Component c)
+    {
+        if (c.IsDestroyed || c.SceneObject.Scene != this) return;
+        if (batchDepth > 0 && deferredCreation.Contains(c)) return;
+        bool objActive = c.SceneObject.ActiveInHierarchy;
+        if (objActive && !c.created)
+        {
+            c.created = true;
+            Guard(c, c.OnCreate);
+        }
+        bool live = c.IsActiveAndEnabled;
+        if (live == c.wasLive) return;
+        c.wasLive = live;
+        if (live)
+        {
+            if (c is IEngineComponent ec) ec.SetLive(true);
+            Guard(c, c.OnActivated);
+            if (!c.started && !pendingStart.Contains(c)) pendingStart.Add(c);
+        }
+        else
+        {
+            Host.Routines.StopAll(c);
+            if (c is IEngineComponent ec) ec.SetLive(false);
+            Guard(c, c.OnDeactivated);
+        }
+    }
+
+    internal void RunPendingStarts()
+    {
+        for (int i = 0; i < pendingStart.Count; i++)
+        {
+            var c = pendingStart[i];
+            if (c.started || !c.IsActiveAndEnabled) continue;
+            c.started = true;
+            Guard(c, c.OnFirstActivation);
+        }
+        pendingStart.RemoveAll(c => c.started || c.IsDestroyed);
+    }
+
+    internal void Call(List<Component> list, Action<Component> call)
+    {
+        // Components added during the pass wait for the next one.
+        int n = list.Count;
+        for (int i = 0; i < n && i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.started && c.wasLive && !c.IsDestroyed) Guard(c, () => call(c));
+        }
+    }
+
+    internal void DestroyNow(SceneObject root)
+    {
+        var tree = root.SelfAndDescendants().ToList();
+        foreach (var o in tree)
+            foreach (var c in o.components)
+                if (c.wasLive) { c.wasLive = false; Host.Routines.StopAll(c); if (c is IEngineComponent ec) ec.SetLive(false); Guard(c, c.OnDeactivated); }
+        foreach (var o in tree)
+        {
+            Host.Routines.StopAll(o);
+            foreach (var c in o.components)
+            {
+                if (c.IsDestroyed) continue;
+                if (c.created) Guard(c, c.OnDestroyed);
+                if (c is IEngineComponent ec) ec.Detach();
+                c.IsDestroyed = true;
+            }
+            o.IsDestroyed = true;
+            o.Scene = null;
+        }
+        root.Transform.Parent?.children.Remove(root.Transform);
+        dirty = true;
+    }
+
+    internal void DestroyComponentNow(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c.wasLive) { c.wasLive = false; Host.Routines.StopAll(c); if (c is IEngineComponent e1) e1.SetLive(false); Guard(c, c.OnDeactivated); }
+        Host.Routines.StopAll(c);
+        if (c.created) Guard(c, c.OnDestroyed);
+        if (c is IEngineComponent ec) ec.Detach();
+        c.IsDestroyed = true;
+        c.SceneObject.components.Remove(c);
+        dirty = true;
+    }
+
+    bool dirty;
+
+    /// <summary>Drops destroyed entries from the registries (once per frame at most).</summary>
+    internal void Compact()
+    {
+        if (!dirty) return;
+        dirty = false;
+        objects.RemoveAll(o => o.IsDestroyed || o.Scene != this);
+        all.RemoveAll(Dead);
+        frameList.RemoveAll(Dead);
+        physicsList.RemoveAll(Dead);
+        lateList.RemoveAll(Dead);
+        pendingStart.RemoveAll(Dead);
+        bool Dead(Component c) => c.IsDestroyed || c.SceneObject.Scene != this;
+    }
+
+    /// <summary>Moves a surviving object tree into the next scene.</summary>
+    internal void TransferTo(Scene next, SceneObject root)
+    {
+        foreach (var o in root.SelfAndDescendants())
+        {
+            objects.Remove(o);
+            foreach (var c in o.components)
+            {
+                all.Remove(c); frameList.Remove(c); physicsList.Remove(c); lateList.Remove(c); pendingStart.Remove(c);
+            }
+            o.Scene = null;
+        }
+        next.BeginBatch();
+        foreach (var o in root.SelfAndDescendants())
+        {
+            o.Scene = next;
+            next.objects.Add(o);
+            foreach (var c in o.components)
+            {
+                next.all.Add(c);
+                var kind = ComponentKinds.Of(c.GetType());
+                if (kind.frame) next.frameList.Add(c);
+                if (kind.physics) next.physicsList.Add(c);
+                if (kind.late) next.lateList.Add(c);
+                if (!c.started) next.pendingStart.Add(c);
+            }
+        }
+        next.EndBatch();
+    }
+
+    void Guard(Component c, Action call)
+    {
+        try { call(); }
+        catch (Exception e) when (!Host.RethrowComponentErrors)
+        {
+            Host.Log.Error($"{c}: {e}");
+        }
+    }
+}
+
+/// <summary>Which per-frame moments a component type overrides, so the loop calls only those.</summary>
+static class ComponentKinds
+{
+    static readonly Dictionary<Type, (bool frame, bool physics, bool late)> cache = new();
+
+    public static (bool frame, bool physics, bool late) Of(Type t)
+    {
+        if (cache.TryGetValue(t, out var k)) return k;
+        k = (Overrides(t, nameof(Component.OnFrame)), Overrides(t, nameof(Component.OnPhysicsStep)), Overrides(t, nameof(Component.OnLateFrame)));
+        cache[t] = k;
+        return k;
+    }
+
+    static bool Overrides(Type t, string name)
+    {
+        var m = t.GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public);
+        return m != null && m.DeclaringType != typeof(Component);
+    }
+}
+
+/// <summary>Engine-owned components (colliders, bodies, audio) that hold platform handles.</summary>
+internal interface IEngineComponent
+{
+    void Attach(GameHost host);
+    void SetLive(bool live);
+    void Detach();
+}

@@ -1,0 +1,83 @@
+using System.Numerics;
+
+namespace Gloop.Engine;
+
+/// <summary>Keys the game reads (debug keys and text editing).</summary>
+public enum Key
+{
+    None, Alpha1, M, N, R, Backspace, Enter, Escape, Space, Delete, Left, Right, Up, Down,
+}
+
+/// <summary>
+/// The primary pointer (mouse or touch) and the keyboard, sampled once per frame.
+/// Positions are screen pixels with the origin at the top-left corner.
+/// </summary>
+public interface IInput
+{
+    /// <summary>Samples the devices; called by the host at the start of each frame.</summary>
+    void BeginFrame();
+    /// <summary>The pointer went down this frame.</summary>
+    bool PointerDown { get; }
+    /// <summary>The pointer went up this frame.</summary>
+    bool PointerUp { get; }
+    /// <summary>The pointer is held.</summary>
+    bool PointerHeld { get; }
+    Vector2 PointerPosition { get; }
+    /// <summary>The window's client size in pixels.</summary>
+    Vector2 ScreenSize { get; }
+    /// <summary>The key went down this frame.</summary>
+    bool KeyPressed(Key key);
+    /// <summary>Characters typed this frame, in order.</summary>
+    string TypedText { get; }
+}
+
+/// <summary>
+/// Input driven by a script: tests and the headless program queue pointer and key events,
+/// which take effect at the next frame's sampling.
+/// </summary>
+public sealed class ScriptedInput : IInput
+{
+    readonly HashSet<Key> pressed = new();
+    readonly HashSet<Key> queuedKeys = new();
+    string queuedText = "";
+    bool queuedDown, queuedUp, held;
+    Vector2 queuedPos, pos;
+
+    public ScriptedInput(float width = 540, float height = 960) => ScreenSize = new Vector2(width, height);
+
+    public bool PointerDown { get; private set; }
+    public bool PointerUp { get; private set; }
+    public bool PointerHeld => held;
+    public Vector2 PointerPosition => pos;
+    public Vector2 ScreenSize { get; set; }
+    public string TypedText { get; private set; } = "";
+
+    public bool KeyPressed(Key key) => pressed.Contains(key);
+
+    /// <summary>Puts the pointer down at a screen point (next frame).</summary>
+    public void Press(Vector2 at) { queuedPos = at; queuedDown = true; }
+    public void Press(float x, float y) => Press(new Vector2(x, y));
+    /// <summary>Moves the pointer (held or not) to a screen point (next frame).</summary>
+    public void Move(Vector2 to) => queuedPos = to;
+    public void Move(float x, float y) => Move(new Vector2(x, y));
+    /// <summary>Lifts the pointer (next frame).</summary>
+    public void Release() => queuedUp = true;
+    /// <summary>Press now and release on the following frame.</summary>
+    public void Tap(float x, float y) { Press(x, y); Release(); }
+    public void PressKey(Key key) => queuedKeys.Add(key);
+    public void Type(string text) => queuedText += text;
+
+    public void BeginFrame()
+    {
+        // A press and a release queued together: the press lands now, the release next frame.
+        PointerDown = PointerUp = false;
+        if (queuedDown) { PointerDown = true; held = true; queuedDown = false; }
+        else if (queuedUp) { PointerUp = true; held = false; queuedUp = false; }
+        pos = queuedPos;
+        pressed.Clear();
+        pressed.UnionWith(queuedKeys);
+        queuedKeys.Clear();
+        TypedText = queuedText;
+        queuedText = "";
+    }
+}

@@ -1,0 +1,374 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Gloop.Engine;
+
+/// <summary>
+/// The 2D physics of a host, over Aether. What the game relies on:
+/// <list type="bullet">
+/// <item>trigger contacts begin and end between a trigger and any other collider, trigger or
+/// solid, whatever the kinds of the two bodies, except two colliders that have no rigidbody
+/// (neither moves, as in any engine);</item>
+/// <item>contacts are gathered during the step and dispatched after it, so handlers may destroy
+/// objects; a collider switched off or destroyed reports its contacts' end to the other side;</item>
+/// <item>layers with a collision matrix, which triggers obey too;</item>
+/// <item>ray casts that return every hit, nearest first, including shapes holding the start.</item>
+/// </list>
+/// Kinematic bodies are solver bodies whose contacts have no response, so that they report
+/// against static colliders.
+/// </summary>
+public sealed class PhysicsWorld : IDisposable
+{
+    readonly World world = new(AVector2.Zero);
+    readonly GameHost host;
+    readonly List<Rigidbody2D> bodies = new();
+    readonly HashSet<Collider> colliders = new();
+    readonly List<Collider> loose = new();   // colliders on their own static body
+    List<ContactEvent> pending = new();
+    List<ContactEvent> dispatching = new();
+    readonly List<Component> targets = new();
+
+    readonly record struct ContactEvent(bool begin, Collider a, Collider b);
+
+    internal PhysicsWorld(GameHost host)
+    {
+        this.host = host;
+        world.ContactManager.BeginContact = OnBegin;
+        world.ContactManager.EndContact = OnEnd;
+        world.ContactManager.PreSolve = OnPreSolve;
+        Layers.Changed += RefreshAllFilters;
+    }
+
+    public PhysicsLayers Layers { get; } = new();
+    public int BodyCount => world.BodyList.Count;
+    public int ColliderCount => colliders.Count;
+
+    // ---- bodies and colliders ------------------------------------------------------------------
+
+    internal void AddBody(Rigidbody2D rb)
+    {
+        if (rb.body != null) return;
+        var t = rb.Transform;
+        var type = rb.kind == BodyKind.Static ? BodyType.Static : BodyType.Dynamic;
+        var body = world.CreateBody(ToA(t.Position.XY()), t.AngleZ * Mathf.Deg2Rad, type);
+        body.FixedRotation = rb.fixedRotation;
+        body.SleepingAllowed = false;
+        body.IgnoreGravity = true;
+        body.LinearDamping = rb.linearDamping;
+        body.IgnoreCCD = true;
+        body.Tag = rb;
+        rb.body = body;
+        rb.syncedVersion = t.Version;
+        rb.OnBodyCreated();
+        bodies.Add(rb);
+        // Colliders already live below this body move onto it.
+        foreach (var c in rb.SceneObject.GetComponentsInChildren<Collider>())
+            if (c.fixture != null && FindCarrier(c) == rb) { RemoveCollider(c); AddCollider(c); }
+    }
+
+    internal void RemoveBody(Rigidbody2D rb)
+    {
+        if (rb.body == null) return;
+        var carried = colliders.Where(c => c.carrier == rb).ToList();
+        foreach (var c in carried) RemoveCollider(c);
+        world.Remove(rb.body);
+        rb.body = null;
+        bodies.Remove(rb);
+        // Colliders that stay live fall back to another carrier or a static body of their own.
+        foreach (var c in carried)
+            if (c.IsActiveAndEnabled) AddCollider(c);
+    }
+
+    internal void AddCollider(Collider c)
+    {
+        if (c.fixture != null) return;
+        var carrier = FindCarrier(c);
+        Body body;
+        AVector2 center;
+        float angle;
+        if (carrier != null)
+        {
+            body = carrier.body!;
+            var rel = RelativePose(c, carrier);
+            center = rel.center;
+            angle = rel.angle;
+        }
+        else
+        {
+            var t = c.Transform;
+            body = world.CreateBody(ToA(t.Position.XY()), t.AngleZ * Mathf.Deg2Rad, BodyType.Static);
+            body.Tag = c;
+            c.ownBody = body;
+            loose.Add(c);
+            center = ToA(RotateScaled(c.offset, 0, Scale(c)));
+            angle = 0;
+        }
+        var shape = c.BuildShape(center, angle, Scale(c));
+        shape.Density = c.isTrigger ? 0 : 1;
+        var f = body.CreateFixture(shape);
+        f.IsSensor = c.isTrigger;
+        f.Tag = c;
+        c.fixture = f;
+        c.carrier = carrier;
+        c.syncedVersion = c.Transform.Version;
+        colliders.Add(c);
+        ApplyFilter(c);
+        c.SceneObject.LayerChanged -= OnLayerChanged;
+        c.SceneObject.LayerChanged += OnLayerChanged;
+        if (carrier != null && body.BodyType == BodyType.Dynamic) body.ResetMassData();
+        // Without this a re-enabled fixture reports its first contact one step late.
+        body.SetTransform(body.Position, body.Rotation);
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (c.fixture == null) return;
+        var f = c.fixture;
+        c.fixture = null;
+        colliders.Remove(c);
+        c.SceneObject.LayerChanged -= OnLayerChanged;
+        if (c.ownBody != null)
+        {
+            world.Remove(c.ownBody); // ends its contacts: the other sides hear of it
+            c.ownBody = null;
+            loose.Remove(c);
+        }
+        else if (f.Body != null)
+        {
+            var body = f.Body;
+            body.Remove(f);
+            if (body.BodyType == BodyType.Dynamic && body.FixtureList.Count > 0) body.ResetMassData();
+        }
+        c.carrier = null;
+    }
+
+    internal void RebuildShape(Collider c)
+    {
+        if (c.fixture == null) return;
+        if (c is CircleCollider circle && c.fixture.Shape is CircleShape cs)
+        {
+            cs.Radius = MathF.Max(circle.radius * Scale(c), 0.0001f);
+            var body = c.fixture.Body;
+            if (body.BodyType == BodyType.Dynamic) { if (!c.isTrigger) body.ResetMassData(); }
+            else body.SetTransform(body.Position, body.Rotation); // refresh the stale broad-phase proxy
+            c.syncedVersion = -1;
+            return;
+        }
+        RemoveCollider(c);
+        AddCollider(c);
+    }
+
+    Rigidbody2D? FindCarrier(Collider c)
+    {
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            var rb = t.SceneObject.GetComponent<Rigidbody2D>();
+            if (rb != null && rb.body != null) return rb;
+        }
+        return null;
+    }
+
+    static (AVector2 center, float angle) RelativePose(Collider c, Rigidbody2D carrier)
+    {
+        var ct = c.Transform;
+        var bt = carrier.Transform;
+        var worldCenter = ct.TransformPoint(c.offset.ToVector3());
+        var delta = worldCenter.XY() - bt.Position.XY();
+        float bodyAngle = bt.AngleZ * Mathf.Deg2Rad;
+        var local = RotateScaled(delta, -bodyAngle, 1);
+        return (ToA(local), (ct.AngleZ - bt.AngleZ) * Mathf.Deg2Rad);
+    }
+
+    static float Scale(Collider c)
+    {
+        var s = c.Transform.LossyScale;
+        return MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));
+    }
+
+    static Vector2 RotateScaled(Vector2 v, float angle, float scale)
+    {
+        float cos = MathF.Cos(angle), sin = MathF.Sin(angle);
+        return new Vector2(v.X * cos - v.Y * sin, v.X * sin + v.Y * cos) * scale;
+    }
+
+    void OnLayerChanged(SceneObject o)
+    {
+        foreach (var c in o.components)
+            if (c is Collider col && col.fixture != null) ApplyFilter(col);
+    }
+
+    void RefreshAllFilters()
+    {
+        foreach (var c in colliders) ApplyFilter(c);
+    }
+
+    void ApplyFilter(Collider c)
+    {
+        int layer = c.SceneObject.Layer;
+        c.fixture!.CollisionCategories = (Category)PhysicsLayers.Bit(layer);
+        c.fixture.CollidesWith = (Category)Layers.MaskOf(layer);
+    }
+
+    // ---- stepping --------------------------------------------------------------------------------
+
+    internal void Step(float dt)
+    {
+        SyncFromTransforms();
+        world.Step(dt);
+        SyncToTransforms();
+    }
+
+    void SyncFromTransforms()
+    {
+        foreach (var rb in bodies)
+        {
+            var t = rb.Transform;
+            if (t.Version != rb.syncedVersion)
+            {
+                rb.body!.SetTransform(ToA(t.Position.XY()), t.AngleZ * Mathf.Deg2Rad);
+                rb.syncedVersion = t.Version;
+            }
+        }
+        foreach (var c in colliders)
+        {
+            if (c.Transform.Version == c.syncedVersion) continue;
+            c.syncedVersion = c.Transform.Version;
+            if (c.ownBody != null)
+            {
+                var t = c.Transform;
+                c.ownBody.SetTransform(ToA(t.Position.XY()), t.AngleZ * Mathf.Deg2Rad);
+            }
+            // A scaled object scales its collider.
+            if (c is CircleCollider circle && c.fixture!.Shape is CircleShape cs)
+            {
+                float r = MathF.Max(circle.radius * Scale(c), 0.0001f);
+                if (MathF.Abs(cs.Radius - r) > 1e-6f) { RebuildShape(c); c.syncedVersion = c.Transform.Version; }
+            }
+        }
+    }
+
+    void SyncToTransforms()
+    {
+        foreach (var rb in bodies)
+        {
+            if (rb.kind == BodyKind.Static) continue;
+            var t = rb.Transform;
+            var p = rb.body!.Position;
+            var pos = t.Position;
+            t.Position = new Vector3(p.X, p.Y, pos.Z);
+            if (!rb.fixedRotation) t.AngleZ = rb.body.Rotation * Mathf.Rad2Deg;
+            rb.syncedVersion = t.Version;
+            foreach (var c in colliders)
+                if (c.carrier == rb) c.syncedVersion = c.Transform.Version;
+        }
+    }
+
+    // ---- contacts ----------------------------------------------------------------------------------
+
+    bool OnBegin(Contact contact)
+    {
+        var a = contact.FixtureA; var b = contact.FixtureB;
+        if ((a.IsSensor || b.IsSensor) && a.Tag is Collider ca && b.Tag is Collider cb)
+            pending.Add(new ContactEvent(true, ca, cb));
+        return true;
+    }
+
+    void OnEnd(Contact contact)
+    {
+        var a = contact.FixtureA; var b = contact.FixtureB;
+        if ((a.IsSensor || b.IsSensor) && a.Tag is Collider ca && b.Tag is Collider cb)
+            pending.Add(new ContactEvent(false, ca, cb));
+    }
+
+    static void OnPreSolve(Contact contact, ref Manifold oldManifold)
+    {
+        if (IsKinematic(contact.FixtureA.Body) || IsKinematic(contact.FixtureB.Body)) contact.Enabled = false;
+    }
+
+    static bool IsKinematic(Body b) => b.Tag is Rigidbody2D { kind: BodyKind.Kinematic };
+
+    /// <summary>Delivers the contacts gathered since the last dispatch, in the order they happened.</summary>
+    internal void DispatchEvents()
+    {
+        (pending, dispatching) = (dispatching, pending);
+        pending.Clear();
+        foreach (var e in dispatching)
+        {
+            Deliver(e.a, e.b, e.begin);
+            Deliver(e.b, e.a, e.begin);
+        }
+        dispatching.Clear();
+    }
+
+    void Deliver(Collider self, Collider other, bool begin)
+    {
+        if (self.IsDestroyed) return;
+        targets.Clear();
+        targets.AddRange(self.SceneObject.components);
+        var carrierObject = self.carrier?.SceneObject;
+        if (carrierObject != null && carrierObject != self.SceneObject) targets.AddRange(carrierObject.components);
+        foreach (var c in targets)
+        {
+            if (c.IsDestroyed || !c.wasLive) continue;
+            try
+            {
+                if (begin) c.OnTriggerBegin(other);
+                else c.OnTriggerEnd(other);
+            }
+            catch (Exception ex) when (!host.RethrowComponentErrors)
+            {
+                host.Log.Error($"{c}: {ex}");
+            }
+        }
+    }
+
+    internal void ClearPendingEvents() => pending.Clear();
+
+    // ---- queries -----------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Every collider hit by the ray from <paramref name="origin"/> along <paramref name="direction"/>
+    /// within <paramref name="distance"/>, nearest first. Shapes holding the origin are hit at distance 0.
+    /// </summary>
+    public List<RaycastHit> RaycastAll(Vector2 origin, Vector2 direction, float distance, int layerMask = PhysicsLayers.AllMask, bool includeTriggers = true)
+    {
+        var hits = new List<RaycastHit>();
+        var dir = direction.NormalizedOrZero();
+        if (dir == Vector2.Zero || distance <= 0) return hits;
+        var seen = new HashSet<Fixture>();
+        var p1 = ToA(origin);
+        var p2 = ToA(origin + dir * distance);
+        bool Wanted(Fixture f) =>
+            f.Tag is Collider c && (includeTriggers || !f.IsSensor) && (layerMask & PhysicsLayers.Bit(c.SceneObject.Layer)) != 0;
+
+        world.RayCast((f, point, normal, fraction) =>
+        {
+            if (Wanted(f) && seen.Add(f))
+                hits.Add(new RaycastHit((Collider)f.Tag, new Vector2(point.X, point.Y), new Vector2(normal.X, normal.Y), fraction * distance));
+            return 1; // keep going: every hit is wanted
+        }, p1, p2);
+
+        var box = new AABB(p1 - new AVector2(0.001f, 0.001f), p1 + new AVector2(0.001f, 0.001f));
+        world.QueryAABB(f =>
+        {
+            if (Wanted(f) && f.TestPoint(ref p1))
+            {
+                hits.RemoveAll(h => h.collider.fixture == f);
+                seen.Add(f);
+                hits.Add(new RaycastHit((Collider)f.Tag, origin, -dir, 0));
+            }
+            return true;
+        }, ref box);
+
+        hits.Sort((x, y) => x.distance.CompareTo(y.distance));
+        return hits;
+    }
+
+    static AVector2 ToA(Vector2 v) => new(v.X, v.Y);
+
+    public void Dispose() => world.Clear();
+}
