@@ -1,6 +1,42 @@
 namespace Gloop.Engine;
 
-/// <summary>The publisher SDK: advertising, consent, cross-promotion, analytics and the player's cohort.</summary>
+/// <summary>When the ad service may show an interstitial; it alone decides whether a request is shown.</summary>
+public readonly record struct InterstitialConditions(
+    float secondsBeforeFirst, float secondsBetween, int maxGamesBetween, float secondsAfterRewarded);
+
+/// <summary>
+/// The publisher SDK: the ad service (banner, interstitials, rewarded videos), cross-promotion,
+/// consent, the player's cohort and the analytics events. Every callback arrives on the main
+/// thread, during a frame.
+/// </summary>
 public interface IPublisherSdk
 {
+    /// <summary>The player's cohort name, or null when the service names none.</summary>
+    string? GetCohortName();
+
+    /// <summary>Calls the handler once the service is ready (at once if it already is).</summary>
+    void SubscribeInitialized(Action handler);
+
+    void GameStarted(string levelLabel);
+    void GameFinished(bool levelComplete, int score, string levelLabel);
+
+    void ShowBanner();
+    void SetInterstitialConditions(InterstitialConditions conditions);
+
+    /// <summary>Requests an interstitial; the game goes on at once. The callback runs when one was shown and closed.</summary>
+    void ShowInterstitial(Action onComplete);
+
+    bool IsRewardedVideoAvailable();
+
+    /// <summary>Shows a rewarded video; the callback runs exactly once, true only when it was watched to the end.</summary>
+    void ShowRewardedVideo(Action<bool> onComplete);
+
+    void ShowCrossPromo();
+    void HideCrossPromo();
+
+    /// <summary>Opens the consent settings; the callback runs when the player leaves them.</summary>
+    void ShowConsentSettings(Action onClosed);
+
+    /// <summary>Calls back once with whether consent rules apply to this player.</summary>
+    void IsConsentApplicable(Action<bool> callback);
 }
