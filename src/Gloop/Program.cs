@@ -1,0 +1,112 @@
+using System.CommandLine;
+using Gloop;
+using Gloop.Engine;
+
+namespace Gloop
+{
+    public static class GloopProgram
+    {
+        public const int BadOptions = 2;
+
+        public static int Main(string[] args) => Run(args);
+
+        public static int Run(string[] args)
+        {
+            var parsed = CommandLine.Parse(args, Console.Error);
+            if (parsed is null) return BadOptions;
+            var options = parsed;
+            try
+            {
+                return options.Headless ? HeadlessRunner.Run(options, Console.Out) : DesktopRunner.Run(options);
+            }
+            catch (OptionException e)
+            {
+                Console.Error.WriteLine($"gloop: {e.Message}");
+                return BadOptions;
+            }
+        }
+    }
+
+    /// <summary>A value that passed parsing but makes no sense for the game (an unknown cohort, say).</summary>
+    public sealed class OptionException(string message) : Exception(message);
+
+    /// <summary>The options of the desktop program, parsed with System.CommandLine.</summary>
+    public static class CommandLine
+    {
+        /// <summary>Parses the arguments; on a bad option writes one line to <paramref name="error"/> and returns null.</summary>
+        public static GameOptions? Parse(string[] args, TextWriter error)
+        {
+            var seed = new Option<int?>("--seed") { Description = "seed of the game's randomness (a run repeats exactly)" };
+            var cohort = new Option<string?>("--cohort") { Description = "the A/B cohort the offline publisher SDK reports" };
+            var dataDir = new Option<string?>("--data-dir") { Description = "folder for preferences, logs and events (default: the user's data folder)" };
+            var font = new Option<string?>("--font") { Description = "a .ttf, .otf or .ttc font with Chinese glyphs" };
+            var headless = new Option<bool>("--headless") { Description = "run without a window: no drawing, a fixed frame time" };
+            var frames = new Option<int?>("--frames") { Description = "stop after N frames" };
+            var seconds = new Option<float?>("--seconds") { Description = "stop after S seconds of game time" };
+            var autopilot = new Option<bool>("--autopilot") { Description = "the player's blob steers itself (demos, soak runs, benchmarks)" };
+            var rounds = new Option<int?>("--rounds") { Description = "stop after N rounds" };
+            var screenshot = new Option<string?>("--screenshot") { Description = "save the last drawn frame to this PNG file" };
+            var size = new Option<string?>("--size") { Description = "window size as WIDTHxHEIGHT (default 540x960)" };
+
+            var root = new RootCommand("Gloop: steer a soft blob, absorb droplets, bite your rivals.")
+            {
+                seed, cohort, dataDir, font, headless, frames, seconds, autopilot, rounds, screenshot, size,
+            };
+            var result = root.Parse(args);
+            if (result.Errors.Count > 0)
+            {
+                error.WriteLine($"gloop: {result.Errors[0].Message} (see --help)");
+                return null;
+            }
+            // --help and --version print and stop; report them as "nothing to run".
+            if (result.Action is not null && result.Action.GetType().Name.Contains("Help", StringComparison.Ordinal))
+            {
+                result.Invoke();
+                Environment.Exit(0);
+            }
+            if (args.Contains("--version")) { Console.WriteLine("gloop 0.1"); Environment.Exit(0); }
+
+            string? Check(bool ok, string message) => ok ? null : message;
+            int? f = result.GetValue(frames);
+            float? s = result.GetValue(seconds);
+            int? r = result.GetValue(rounds);
+            var sizeText = result.GetValue(size);
+            int width = 540, height = 960;
+            string? problem =
+                Check(f is null or > 0, "--frames must be a positive number of frames") ??
+                Check(s is null or > 0, "--seconds must be a positive number of seconds") ??
+                Check(r is null or > 0, "--rounds must be a positive number of rounds") ??
+                Check(sizeText is null || TryParseSize(sizeText, out width, out height), "--size must look like 540x960 (each side 200..4096)") ??
+                Check(result.GetValue(font) is not string fp || File.Exists(fp), $"--font: no such file '{result.GetValue(font)}'");
+            if (problem != null)
+            {
+                error.WriteLine($"gloop: {problem}");
+                return null;
+            }
+            var dir = result.GetValue(dataDir);
+            return new GameOptions
+            {
+                Seed = result.GetValue(seed) ?? Environment.TickCount,
+                Cohort = result.GetValue(cohort),
+                DataDir = string.IsNullOrWhiteSpace(dir) ? DataFolder.Default() : Path.GetFullPath(dir),
+                Font = result.GetValue(font),
+                Headless = result.GetValue(headless),
+                Frames = f,
+                Seconds = s,
+                Autopilot = result.GetValue(autopilot),
+                Rounds = r,
+                Screenshot = result.GetValue(screenshot),
+                Width = width,
+                Height = height,
+            };
+        }
+
+        static bool TryParseSize(string text, out int w, out int h)
+        {
+            w = h = 0;
+            var parts = text.ToLowerInvariant().Split('x');
+            return parts.Length == 2 && int.TryParse(parts[0], out w) && int.TryParse(parts[1], out h)
+                && w is >= 200 and <= 4096 && h is >= 200 and <= 4096;
+        }
+    }
+}
