@@ -77,7 +77,9 @@ namespace Gloop
                 Check(s is null or > 0, "--seconds must be a positive number of seconds") ??
                 Check(r is null or > 0, "--rounds must be a positive number of rounds") ??
                 Check(sizeText is null || TryParseSize(sizeText, out width, out height), "--size must look like 540x960 (each side 200..4096)") ??
-                Check(result.GetValue(font) is not string fp || File.Exists(fp), $"--font: no such file '{result.GetValue(font)}'");
+                Check(result.GetValue(font) is not string fp || File.Exists(fp), $"--font: no such file '{result.GetValue(font)}'") ??
+                Check(result.GetValue(cohort) is not string c || Gloop.Game.Cahorts.TryParse(c, out _),
+                    $"--cohort: '{result.GetValue(cohort)}' is no cohort; the cohorts are {string.Join(", ", Gloop.Game.Cahorts.Names)}");
             if (problem != null)
             {
                 error.WriteLine($"gloop: {problem}");

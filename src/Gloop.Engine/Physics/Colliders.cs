@@ -69,6 +69,7 @@ public abstract class Collider : Component, IEngineComponent
     [NotCopied] internal Rigidbody2D? carrier; // the rigidbody whose body holds the fixture
     [NotCopied] internal PhysicsWorld? world;
     [NotCopied] internal int syncedVersion = -1;
+    [NotCopied] internal float syncedScale;
 
     /// <summary>The rigidbody this collider moves with, if any.</summary>
     public Rigidbody2D? AttachedRigidbody => carrier;

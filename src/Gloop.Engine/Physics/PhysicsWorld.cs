@@ -115,6 +115,7 @@ public sealed class PhysicsWorld : IDisposable
         c.fixture = f;
         c.carrier = carrier;
         c.syncedVersion = c.Transform.Version;
+        c.syncedScale = Scale(c);
         colliders.Add(c);
         ApplyFilter(c);
         c.SceneObject.LayerChanged -= OnLayerChanged;
@@ -160,6 +161,25 @@ public sealed class PhysicsWorld : IDisposable
         }
         RemoveCollider(c);
         AddCollider(c);
+    }
+
+    /// <summary>
+    /// Gives a box the size of its object's new scale in place: the fixture stays, so contacts
+    /// that still overlap go on instead of ending and beginning again.
+    /// </summary>
+    void ResizeBox(BoxCollider box, PolygonShape shape)
+    {
+        float scale = Scale(box);
+        AVector2 center;
+        float angle;
+        if (box.carrier != null) (center, angle) = RelativePose(box, box.carrier);
+        else { center = ToA(RotateScaled(box.offset, 0, scale)); angle = 0; }
+        shape.Vertices = nkast.Aether.Physics2D.Common.PolygonTools.CreateRectangle(
+            MathF.Max(box.size.X * scale / 2, 0.0001f), MathF.Max(box.size.Y * scale / 2, 0.0001f), center, angle);
+        box.syncedScale = scale;
+        var body = box.fixture!.Body;
+        if (body.BodyType == BodyType.Dynamic && !box.isTrigger) body.ResetMassData();
+        body.SetTransform(body.Position, body.Rotation); // refresh the broad-phase proxy
     }
 
     Rigidbody2D? FindCarrier(Collider c)
@@ -247,6 +267,10 @@ public sealed class PhysicsWorld : IDisposable
             {
                 float r = MathF.Max(circle.radius * Scale(c), 0.0001f);
                 if (MathF.Abs(cs.Radius - r) > 1e-6f) { RebuildShape(c); c.syncedVersion = c.Transform.Version; }
+            }
+            else if (c is BoxCollider box && c.fixture!.Shape is PolygonShape ps && MathF.Abs(Scale(c) - c.syncedScale) > 1e-6f)
+            {
+                ResizeBox(box, ps);
             }
         }
     }

@@ -8,15 +8,37 @@ public static class GloopScenes
     public const int Entry = 0;
     public const int GameScene = 1;
 
-    public static void Register(GameHost host)
+    /// <summary>Registers both scenes on a host. <paramref name="levels"/> replaces the packaged level templates (tests).</summary>
+    public static void Register(GameHost host, LevelLibrary? levels = null)
     {
-        host.AddScene("Entry", scene => scene.CreateObject("EntryPoint_Manager").AddComponent<EntryPoint>());
-        host.AddScene("Game", scene => scene.CreateObject("GamePlay"));
+        ClearStatics(includePersistent: true);
+        host.SceneUnloading += _ => ClearStatics(includePersistent: false);
+        host.AddScene("Entry", EntrySceneBuilder.Build);
+        host.AddScene("Game", scene => GameSceneBuilder.Build(scene, levels ?? LevelLibrary.Packaged));
+    }
+
+    /// <summary>
+    /// The game's static references belong to one scene load; the cohort holder survives loads
+    /// but not a new host.
+    /// </summary>
+    static void ClearStatics(bool includePersistent)
+    {
+        GamePlay.instance = null;
+        UI.instance = null;
+        SoundManager.instance = null;
+        IAPGameManager.manager = null;
+        Blob.kavrel = null;
+        if (includePersistent) ABTests.instance = null;
     }
 }
 
-/// <summary>Loads the game scene on its first activation.</summary>
-public sealed class EntryPoint : Component
+/// <summary>The entry scene: the starter and the cohort holder that outlives it.</summary>
+public static class EntrySceneBuilder
 {
-    protected override void OnFirstActivation() => Host.LoadScene(GloopScenes.GameScene);
+    public static void Build(Scene scene)
+    {
+        scene.CreateObject("ABTests").AddComponent<ABTests>();
+        scene.CreateObject("FPS60").AddComponent<FPS60>();
+        scene.CreateObject("EntryPoint_Manager").AddComponent<EntryPoint_Manager>();
+    }
 }

@@ -1,0 +1,400 @@
+using System.Collections;
+using System.Numerics;
+using Gloop.Engine;
+
+namespace Gloop.Game;
+
+/// <summary>
+/// The single controller of play: picks and creates the level, owns the player's blob and the
+/// rivals, runs a round from the start menu to a win or a loss, keeps money, the kill record
+/// and the level counters in the preference store, and tells the ad service when games start
+/// and end. A new round always begins with a reload of the game scene.
+/// </summary>
+public sealed partial class GamePlay : Component
+{
+    public static GamePlay? instance;
+    /// <summary>Set once the ad service reports it is ready; nothing reads it.</summary>
+    public static bool servicesInited;
+
+    public State state = State.Menu;
+    /// <summary>Authoring switch. false: level and progress come from the store; true: the scene's level is played.</summary>
+    public bool onBeta = true;
+    public int currentLevelID;
+    /// <summary>Number of levels won: the level label, and the gate of ads and cohort features.</summary>
+    public int currentLevelIDText;
+    /// <summary>A second list of level names; only its count is used, by the progress wrap.</summary>
+    public List<string> nameLevels = new();
+    public List<string> nameLevelsBattleRoyale = new();
+    public Level? currentLevel;
+    public float levelComplexity = 1;
+    public float levelSpeedBattleRoyale = 1;
+    public UI? uI;
+
+    public Label? timeText;
+    public Label? timeTextExtra;
+    public Label? killsText;
+    public SceneObject? timeOutPanel;
+    public SceneObject? levelPassedPanel;
+    public SceneObject? panelMenu;
+    public SceneObject? panelUILose;
+    public SceneObject? gamePanel;
+    public SceneObject? panelCount;
+    public SceneObject? panelEnemies;
+    public Label? recordText;
+    public Label? addMoneyText;
+    public Label? addMoneyLoseText;
+    public SceneObject? panelLoseBR;
+    public SceneObject? panelLose_2_BR;
+    public bool oneRevive;
+    public SceneObject? panelRevive;
+    public SceneObject? panelCartBooster;
+    public List<SceneObject> objectCartMenuEnable = new();
+    public SceneObject? panelBuster;
+    /// <summary>The booster time bar; hidden at every round end.</summary>
+    public SceneObject? sliderBuster;
+    /// <summary>The player's skin in the Venom cohort (and the magnet booster's colour).</summary>
+    public Color colorKavrelMagnet = Color.White;
+    public SceneObject? panelAddBlob;
+    public SceneObject? tapToStartPanel;
+    /// <summary>The count-in display, shown only during the start delay.</summary>
+    public SceneObject? panelGameTimer;
+    public Label? moneyMenuText;
+    public Label? nameLeaderMenuText;
+    public int moneyCount;
+    public int levelFinishMoney;
+    /// <summary>Round clock in seconds; counts down while in Game and only drives the zone.</summary>
+    public float gameTimer = 1;
+    /// <summary>Seconds spent in Game since the scene load.</summary>
+    public float timerStartGame;
+    public List<string> namesBots = new();
+    public List<Color> colorList = new();
+    public Blob? kavrel;
+    /// <summary>The rivals still alive.</summary>
+    public List<Blob> leaders = new();
+    public string nameLeader = PrefKeys.DefaultName;
+    /// <summary>Anchor of the player's start area; moved to the level's start point.</summary>
+    public Transform? gamePlaceTransform;
+    public float dropRespawnTimer;
+    public float timerInstantiateSplash = 0.05f;
+    public Transform? parentLines;
+    /// <summary>Where level templates come from.</summary>
+    [NotCopied] public LevelLibrary? levels;
+
+    public const float StartDelaySeconds = 3.5f;
+    public const float StartGameGuardSeconds = 1.25f;
+    public const int ConsolationMoney = 150;
+
+    public static readonly InterstitialConditions InterstitialRules = new(30, 45, 3, -1);
+
+    IPublisherSdk? Sdk => Host.Sdk;
+    PrefStore Store => Host.Store;
+    string LevelLabel => LevelLabelOf(currentLevelIDText);
+
+    /// <summary>The label of the analytics events: "关卡 " followed by the number of levels won.</summary>
+    public static string LevelLabelOf(int levelIDText) => "关卡 " + levelIDText;
+
+    // ---- start-up ---------------------------------------------------------------------------------
+
+    protected override void OnCreate()
+    {
+        instance = this;
+        Time.TargetFrameRate = 60;
+
+        var lines = Host.ActiveScene.CreateObject("Parent Lines");
+        parentLines = lines.Transform;
+
+        if (!onBeta)
+        {
+            currentLevel?.SceneObject.SetActive(false);
+            currentLevelID = Store.GetInt(PrefKeys.LevelID, 0);
+            currentLevelIDText = Store.GetInt(PrefKeys.LevelIDText, 0);
+            levelComplexity = Store.GetFloat(PrefKeys.LevelComplexity, 1);
+            levelSpeedBattleRoyale = Store.GetFloat(PrefKeys.SpeedMultiplierBattleRoyale, DefaultRivalSpeed);
+            WrapProgress();
+            LoadLevel(currentLevelID);
+        }
+        else if (currentLevel == null)
+        {
+            LoadLevel(currentLevelID);
+        }
+
+        recordText?.Set(Store.GetInt(PrefKeys.Record, 0).ToString());
+        nameLeader = Store.GetString(PrefKeys.NameLeader, PrefKeys.DefaultName);
+        nameLeaderMenuText?.Set(nameLeader);
+        if (kavrel != null) kavrel.playerName = nameLeader;
+
+        if (currentLevel != null && gamePlaceTransform != null)
+            gamePlaceTransform.Position = currentLevel.GetSpawnPoint();
+
+        Sdk?.ShowCrossPromo();
+        Sdk?.SubscribeInitialized(() => servicesInited = true);
+    }
+
+    /// <summary>The stored rival speed factor when none is stored yet.</summary>
+    public static float DefaultRivalSpeed => ABTests.Current == Cahort.More_Difficulty ? 1.2f : 1f;
+
+    /// <summary>A stored level beyond the lists goes back to 1, then, beyond the playable list, to 4.</summary>
+    void WrapProgress()
+    {
+        if (currentLevelID > nameLevels.Count - 1)
+        {
+            currentLevelID = 1;
+            Store.SetInt(PrefKeys.LevelID, 1);
+        }
+        if (currentLevelID > nameLevelsBattleRoyale.Count - 1)
+        {
+            currentLevelID = 4;
+            Store.SetInt(PrefKeys.LevelID, 4);
+        }
+    }
+
+    void LoadLevel(int id)
+    {
+        if (id < 0 || id >= nameLevelsBattleRoyale.Count)
+        {
+            Host.Log.Error($"No level {id}: the level list holds {nameLevelsBattleRoyale.Count}");
+            return;
+        }
+        var made = CreateLevel(LevelLibrary.Prefix + nameLevelsBattleRoyale[id]);
+        if (ABTests.Current == Cahort.Boosters && id is >= 0 and <= 2 && made != null)
+        {
+            Host.Destroy(made.SceneObject);
+            made = CreateLevel(LevelLibrary.Prefix + BoosterLevels[id]);
+        }
+        currentLevel = made;
+    }
+
+    /// <summary>The levels played instead of the first three in the Boosters cohort.</summary>
+    public static readonly string[] BoosterLevels =
+    [
+        "Level_Battle_Royale_Initial_Booster",
+        "Level_Battle_Royale_Circle_30_Booster",
+        "Level_Battle_Royale_Circle_45_Booster",
+    ];
+
+    Level? CreateLevel(string path)
+    {
+        SceneObject template;
+        try
+        {
+            template = (levels ?? LevelLibrary.Packaged).Load(path);
+        }
+        catch (LevelFormatException e)
+        {
+            Host.Log.Error(e.Message);
+            return null;
+        }
+        return Host.Instantiate(template, SceneObject.Transform).GetComponent<Level>();
+    }
+
+    protected override void OnFirstActivation()
+    {
+        moneyCount = Store.GetInt(PrefKeys.Money, PrefKeys.DefaultMoney);
+        moneyMenuText?.Set(moneyCount.ToString());
+        Sdk?.ShowBanner();
+        if (ABTests.Current != Cahort.Control && currentLevel != null)
+        {
+            currentLevel.countDropMultiplier = 2.5f;
+            currentLevel.dropRespawnTimeMultiplier = 0.6f;
+        }
+        Sdk?.SetInterstitialConditions(InterstitialRules);
+        timeText?.SceneObject.Transform.Parent?.SceneObject.SetActive(false);
+        // The arena is populated here by the spawner (droplet rings, the rivals' circle, the
+        // tutorial start point and the extra-cells offer) once the arena subsystem exists.
+        if (ABTests.Current == Cahort.Venom && kavrel != null)
+        {
+            kavrel.isVenom = true;
+            kavrel.enableBlueChannel = true;
+            kavrel.skinColor = colorKavrelMagnet;
+        }
+    }
+
+    // ---- the round --------------------------------------------------------------------------------
+
+    /// <summary>Leaves the menu: hides it at once and plays the round after the start delay.</summary>
+    public void StartGame()
+    {
+        if (Time.TimeSinceSceneLoad <= StartGameGuardSeconds || state != State.Menu) return;
+        Sdk?.HideCrossPromo();
+        Tap();
+        StartRoutine(StartGameDelay());
+    }
+
+    IEnumerator StartGameDelay()
+    {
+        if (currentLevel != null)
+        {
+            for (int i = 0; i < currentLevel.addBots.Count; i++)
+            {
+                var b = currentLevel.addBots[i];
+                if (b == null || b.IsDestroyed) continue;
+                b.Transform.SetParent(null);
+                b.Transform.LocalScale = Vector3.One;
+                if (currentLevelIDText > 0 && colorList.Count > 0)
+                    b.skinColor = i < colorList.Count ? colorList[i] : colorList[Random.Range(0, colorList.Count - 1)];
+                b.isBot = true;
+                if (namesBots.Count > 0) b.playerName = namesBots[Random.Range(0, namesBots.Count - 1)];
+                b.SceneObject.SetActive(true);
+                leaders.Add(b);
+            }
+        }
+        panelMenu?.SetActive(false);
+        panelGameTimer?.SetActive(true);
+        panelEnemies?.SetActive(true);
+        gameTimer = ABTests.Current == Cahort.Timer_1mn && currentLevelIDText >= 1 ? 60 : currentLevel?.time ?? 60;
+
+        yield return new WaitSeconds(StartDelaySeconds);
+
+        panelGameTimer?.SetActive(false);
+        gamePanel?.SetActive(true);
+        state = State.Game;
+        Sdk?.GameStarted(LevelLabel);
+    }
+
+    protected override void OnFrame()
+    {
+        var input = Host.Input;
+        float dt = Time.DeltaTime;
+        timerInstantiateSplash += dt;
+        if (input.KeyPressed(Key.M)) SetMoney(100);
+        if (currentLevel != null && input.KeyPressed(Key.N))
+        {
+            currentLevel.NextSpawnPoint();
+            Restart();
+        }
+        if (state != State.Game || !Alive(kavrel)) return;
+
+        gameTimer -= dt;
+        timerStartGame += dt;
+        currentLevel?.UpdateCollider(gameTimer);
+        dropRespawnTimer += dt;
+        if (dropRespawnTimer > 0.1f)
+        {
+            // One droplet joins inside the zone here on battle-royale levels, with the arena spawner.
+            dropRespawnTimer = 0;
+        }
+        killsText?.Set("杀: " + kavrel!.fragCount);
+        if (leaders.Count == 0) TimeOut();
+        if (input.KeyPressed(Key.R)) Lose();
+    }
+
+    static bool Alive(Component? c) => c is { IsDestroyed: false };
+
+    /// <summary>Ends the round as a win.</summary>
+    public void TimeOut()
+    {
+        sliderBuster?.SetActive(false);
+        if (currentLevelIDText > 1)
+        {
+            int rank = uI?.GetKavrelIndex() ?? -1;
+            levelComplexity = Complexity(levelComplexity + (rank == 0 ? 0.2f : -0.1f));
+            Store.SetFloat(PrefKeys.LevelComplexity, levelComplexity);
+        }
+        levelSpeedBattleRoyale = RivalSpeed(levelSpeedBattleRoyale + 0.2f);
+        Store.SetFloat(PrefKeys.SpeedMultiplierBattleRoyale, levelSpeedBattleRoyale);
+
+        state = State.Passed;
+        panelEnemies?.SetActive(false);
+        levelPassedPanel?.SetActive(true);
+        gamePanel?.SetActive(false);
+
+        int kills = kavrel?.fragCount ?? 0;
+        if (kills > Store.GetInt(PrefKeys.Record, 0)) Store.SetInt(PrefKeys.Record, kills);
+
+        currentLevelID += 1;
+        currentLevel?.NextSpawnPoint();
+        Store.SetInt(PrefKeys.LevelID, currentLevelID);
+        currentLevelIDText += 1;
+        Store.SetInt(PrefKeys.LevelIDText, currentLevelIDText);
+
+        Sdk?.GameFinished(true, 0, LevelLabel);
+        Tap();
+        Store.SetInt(PrefKeys.ShowBoosterNotification, 1);
+    }
+
+    /// <summary>The player's blob was eaten: first the revive offer, then the final loss.</summary>
+    public void Lose()
+    {
+        if (state is State.Passed or State.Lose or State.Revive) return;
+        sliderBuster?.SetActive(false);
+        if (oneRevive)
+        {
+            Fail();
+            return;
+        }
+        // The revive offer opens here with the round-end screens.
+        Tap();
+        oneRevive = true;
+        state = State.Revive;
+    }
+
+    /// <summary>The final loss.</summary>
+    public void Fail()
+    {
+        if (currentLevelIDText > 1) ShowInterstitial();
+        panelRevive?.SetActive(false);
+        Tap();
+        state = State.Lose;
+        panelLoseBR?.SetActive(true);
+        panelEnemies?.SetActive(false);
+        if (currentLevelIDText > 1)
+        {
+            levelComplexity = Complexity(levelComplexity - 0.1f);
+            Store.SetFloat(PrefKeys.LevelComplexity, levelComplexity);
+        }
+        levelSpeedBattleRoyale = RivalSpeed(levelSpeedBattleRoyale - 0.2f);
+        Store.SetFloat(PrefKeys.SpeedMultiplierBattleRoyale, levelSpeedBattleRoyale);
+        moneyCount += ConsolationMoney;
+        levelFinishMoney = ConsolationMoney;
+        Store.SetInt(PrefKeys.Money, moneyCount);
+        Sdk?.GameFinished(false, 0, LevelLabel);
+    }
+
+    /// <summary>Reloads the game scene. Leaving a live round (not a result screen) slows the rivals.</summary>
+    public void Restart()
+    {
+        Tap();
+        bool finished = state is State.Passed or State.Lose;
+        if (currentLevelIDText > 1 && !finished) ShowInterstitial();
+        if (!finished)
+        {
+            levelSpeedBattleRoyale = RivalSpeed(levelSpeedBattleRoyale - 0.2f);
+            Store.SetFloat(PrefKeys.SpeedMultiplierBattleRoyale, levelSpeedBattleRoyale);
+        }
+        Host.LoadScene(Host.ActiveScene.Index);
+    }
+
+    /// <summary>Opens the reward count of the win screen.</summary>
+    public void NextLevel()
+    {
+        if (panelCount != null && panelCount.ActiveSelf) return;
+        Tap();
+        if (currentLevelIDText > 1) ShowInterstitial();
+        panelCount?.SetActive(true);
+        timeOutPanel?.SetActive(false);
+        levelPassedPanel?.SetActive(false);
+        // The reward count and the area progress run here with the round-end screens.
+    }
+
+    /// <summary>Adds <paramref name="value"/>, truncated toward zero, to the money. No clamp: spenders check first.</summary>
+    public void SetMoney(float value)
+    {
+        moneyCount += (int)value;
+        moneyMenuText?.Set(moneyCount.ToString());
+        Store.SetInt(PrefKeys.Money, moneyCount);
+    }
+
+    public static void MyInterstitialCompleteCallback() => instance?.Host.Log.Error("Show Interstitial!");
+
+    void ShowInterstitial() => Sdk?.ShowInterstitial(MyInterstitialCompleteCallback);
+
+    void Tap() => UI.LightTap();
+
+    public static float Complexity(float value) => Mathf.Clamp(value, 0.9f, 2.1f);
+    public static float RivalSpeed(float value) => Mathf.Clamp(value, 0.05f, 3f);
+}
+
+static class LabelExtensions
+{
+    public static void Set(this Label label, string text) => label.text = text;
+}

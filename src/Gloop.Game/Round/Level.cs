@@ -1,0 +1,100 @@
+using System.Numerics;
+using Gloop.Engine;
+
+namespace Gloop.Game;
+
+/// <summary>
+/// One arena, at the root of a level template: round length, spawn zone and counts, the
+/// shrinking zone of the battle-royale levels, the player's start points and hand-placed rivals.
+/// The arena is centred on the world origin.
+/// </summary>
+public sealed class Level : Component
+{
+    /// <summary>Round length in seconds: the clock's start value and the span over which the zone shrinks.</summary>
+    public float time = 60;
+    /// <summary>The zone object whose uniform scale shrinks with the clock; without it nothing shrinks.</summary>
+    public Transform? colliderUpdate;
+    public float startColliderValue;
+    public float endColliderValue;
+    /// <summary>Current playable radius around the origin; shrinks with the zone down to <see cref="MinLevelDistance"/>.</summary>
+    public float levelDistance = 65;
+    float startLevelDistance;
+    public Vector2 levelDestroyDistanceMultiplier = Vector2.One;
+    public bool isUsingDistanceDestroy = true;
+    public float countDropMultiplier = 1;
+    public int countFollowers = 100;
+    public float zoneSpawnFollowersPositionY = 40;
+    public float zoneSpawnFollowersPositionX = 40;
+    public Vector3 offsetSpawn;
+    public bool onDrawGizmos;
+    public float countLeadersMultiplier = 1;
+    public int countLeaders = 10;
+    public List<Transform> spawnPoints = new();
+    public List<Transform> botSpawnPoints = new();
+    /// <summary>Rivals placed in the template; inactive until the start delay makes them rivals.</summary>
+    public List<Blob> addBots = new();
+    public float botRespawnTimeMultiplier = 1;
+    public float botRespawnTime;
+    public int dropsAmount;
+    public float dropRespawnTimeMultiplier = 1;
+    public float dropRespawnTime;
+
+    /// <summary>The radius the zone ends at when the clock runs out.</summary>
+    public const float MinLevelDistance = 10;
+
+    public float StartLevelDistance => startLevelDistance;
+
+    /// <summary>Product of the spawn zone's two half-extents.</summary>
+    float SpawnArea => zoneSpawnFollowersPositionX * zoneSpawnFollowersPositionY;
+
+    string SpawnPointKey => PrefKeys.LevelSpawnPoint(SceneObject.Name);
+
+    protected override void OnFirstActivation()
+    {
+        startLevelDistance = levelDistance;
+        float a = SpawnArea;
+        botRespawnTime = 8550 / a * botRespawnTimeMultiplier;
+        dropRespawnTime = 8550 / a * dropRespawnTimeMultiplier;
+        countFollowers = GetCountDrop();
+        countLeaders = GetCountLeaders();
+    }
+
+    /// <summary>The number of droplet rings laid out at the start.</summary>
+    public int GetCountDrop() => (int)(countDropMultiplier * (SpawnArea / 85f * 0.7f));
+
+    /// <summary>The number of places on the start circle (the player's included).</summary>
+    public int GetCountLeaders() => (int)(countLeadersMultiplier * (SpawnArea / 1400f * 2.5f));
+
+    /// <summary>Shrinks the zone with the clock: full size while the whole time is left, the end size at 0.</summary>
+    public void UpdateCollider(float timeGame)
+    {
+        if (colliderUpdate == null) return;
+        float k = time == 0 ? 0 : Mathf.Clamp01(timeGame / time);
+        float s = endColliderValue + (startColliderValue - endColliderValue) * k;
+        colliderUpdate.LocalScale = new Vector3(s, s, s);
+        levelDistance = MinLevelDistance + (startLevelDistance - MinLevelDistance) * k;
+    }
+
+    /// <summary>The player's start point: the origin, then each start point in turn across wins.</summary>
+    public Vector3 GetSpawnPoint()
+    {
+        if (spawnPoints.Count == 0) return Vector3.Zero;
+        var store = Host.Store;
+        int i = store.GetInt(SpawnPointKey, -1);
+        if (i < 0) return Vector3.Zero;
+        if (i < spawnPoints.Count) return spawnPoints[i].Position;
+        store.SetInt(SpawnPointKey, -1);
+        return Vector3.Zero;
+    }
+
+    public void NextSpawnPoint()
+    {
+        if (spawnPoints.Count == 0) return;
+        var store = Host.Store;
+        store.SetInt(SpawnPointKey, store.GetInt(SpawnPointKey, -1) + 1);
+    }
+
+    /// <summary>Rivals farther than this from the origin are out of the arena.</summary>
+    public float GetDestroyDistance() =>
+        new Vector3(levelDistance * levelDestroyDistanceMultiplier.X, levelDistance * levelDestroyDistanceMultiplier.Y, 0).Length();
+}

@@ -1,0 +1,55 @@
+using System.Text.Json.Serialization;
+
+namespace Gloop.Game;
+
+// The JSON form of a level template (Content/Levels/*.json). Field names are the Level
+// component's own; every field but time and levelDistance has the component's default.
+// Positions are [x, y] or [x, y, z] in world units around the arena centre.
+
+internal sealed class LevelFile
+{
+    public float? time { get; set; }
+    public float? levelDistance { get; set; }
+    public float[]? levelDestroyDistanceMultiplier { get; set; }
+    public bool isUsingDistanceDestroy { get; set; } = true;
+    public float countDropMultiplier { get; set; } = 1;
+    public float zoneSpawnFollowersPositionX { get; set; } = 40;
+    public float zoneSpawnFollowersPositionY { get; set; } = 40;
+    public float[]? offsetSpawn { get; set; }
+    public float countLeadersMultiplier { get; set; } = 1;
+    public float botRespawnTimeMultiplier { get; set; } = 1;
+    public float dropRespawnTimeMultiplier { get; set; } = 1;
+    public int dropsAmount { get; set; }
+    public float[][]? spawnPoints { get; set; }
+    public float[][]? botSpawnPoints { get; set; }
+    /// <summary>The shrinking zone of a battle-royale level: a ring of walls around the playable radius.</summary>
+    public ZoneFile? zone { get; set; }
+    /// <summary>Rivals placed by hand; they join the round when it starts.</summary>
+    public BotFile[]? addBots { get; set; }
+}
+
+internal sealed class ZoneFile
+{
+    /// <summary>Zone scale while the whole round time is left.</summary>
+    public float? startColliderValue { get; set; }
+    /// <summary>Zone scale when the clock reaches 0.</summary>
+    public float? endColliderValue { get; set; }
+    /// <summary>Number of wall segments in the ring.</summary>
+    public int walls { get; set; } = 48;
+    /// <summary>Thickness of a wall at zone scale 1.</summary>
+    public float thickness { get; set; } = 6;
+}
+
+internal sealed class BotFile
+{
+    public float[]? position { get; set; }
+    public int score { get; set; } = 10;
+    public string? name { get; set; }
+}
+
+[JsonSourceGenerationOptions(
+    UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+    ReadCommentHandling = System.Text.Json.JsonCommentHandling.Skip,
+    AllowTrailingCommas = true)]
+[JsonSerializable(typeof(LevelFile))]
+internal partial class LevelJson : JsonSerializerContext;

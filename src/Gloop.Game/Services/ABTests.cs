@@ -1,0 +1,71 @@
+using Gloop.Engine;
+
+namespace Gloop.Game;
+
+/// <summary>
+/// Holds the player's A/B cohort for the whole launch. It lives in the entry scene and survives
+/// scene loads, so the cohort is known before anything of the game scene is created.
+/// </summary>
+public sealed class ABTests : Component
+{
+    public static ABTests? instance;
+
+    /// <summary>True: the cohort from the publisher SDK is not used.</summary>
+    public bool onBeta;
+    public Cahort cohort = Cahort.Control;
+    /// <summary>The cohort number: the scene's default, replaced by the SDK's cohort or the developer choice.</summary>
+    public int idCohort;
+
+    /// <summary>The cohort of this launch, or Control before the holder exists (a bare game scene in tests).</summary>
+    public static Cahort Current => instance is { IsDestroyed: false } ab ? ab.cohort : Cahort.Control;
+
+    protected override void OnCreate()
+    {
+        if (instance is not { IsDestroyed: false })
+        {
+            instance = this;
+            Host.SurviveSceneLoads(SceneObject);
+        }
+        else
+        {
+            Host.Destroy(SceneObject);
+        }
+        StartABTest();
+    }
+
+    public void StartABTest()
+    {
+        var store = Host.Store;
+        if (!onBeta)
+        {
+            cohort = (Cahort)idCohort;
+            var name = Host.Sdk?.GetCohortName();
+            if (name != null && name != Cahorts.ControlGroupName)
+            {
+                // A name that is no cohort keeps the scene's cohort and ends the start-up here.
+                if (!Cahorts.TryParse(name, out var named)) return;
+                cohort = named;
+                idCohort = (int)named;
+                store.SetInt(PrefKeys.IdCahortTest, idCohort);
+            }
+            else
+            {
+                cohort = Cahort.Control;
+            }
+        }
+        if (store.GetInt(PrefKeys.DevMode, 0) == 1)
+        {
+            idCohort = store.GetInt(PrefKeys.IdCahortTest, 0);
+            cohort = (Cahort)idCohort;
+        }
+        Host.Log.Error("Cohort: " + cohort);
+    }
+
+    public void SetCahort(int id)
+    {
+        cohort = (Cahort)id;
+        idCohort = id;
+    }
+
+    public void SetCahort(Cahort cahort) => SetCahort((int)cahort);
+}
