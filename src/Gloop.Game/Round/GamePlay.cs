@@ -247,7 +247,9 @@ public sealed partial class GamePlay : Component
 
         panelGameTimer?.SetActive(false);
         gamePanel?.SetActive(true);
-        state = State.Game;
+        // A blob eaten during the count-in has already moved the round on (revive offer or
+        // final loss); play starts only from the menu, so a finished round never restarts.
+        if (state == State.Menu) state = State.Game;
         Sdk?.GameStarted(LevelLabel);
     }
 
