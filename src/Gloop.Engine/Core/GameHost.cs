@@ -130,7 +130,7 @@ public sealed class GameHost : IDisposable
     {
         var copy = Cloner.CloneTree(original);
         foreach (var o in copy.SelfAndDescendants())
-            foreach (var c in o.components) c.OnCopied();
+            foreach (var c in o.components) c.CallCopied();
         if (parent != null) copy.Transform.SetParent(parent, false);
         if (position.HasValue) copy.Transform.Position = position.Value;
         if (rotation.HasValue) copy.Transform.Rotation = rotation.Value;
@@ -192,7 +192,7 @@ public sealed class GameHost : IDisposable
             t.DeltaTime = GameTime.FixedDeltaTime;
             while (t.accumulator >= GameTime.FixedDeltaTime && steps < t.MaxStepsPerFrame)
             {
-                scene.Call(scene.physicsList, static c => c.OnPhysicsStep());
+                scene.Call(scene.physicsList, static c => c.CallPhysicsStep());
                 Physics.Step(GameTime.FixedDeltaTime);
                 Physics.DispatchEvents();
                 t.accumulator -= GameTime.FixedDeltaTime;
@@ -208,9 +208,9 @@ public sealed class GameHost : IDisposable
             t.RealTimeSinceStart += unscaled;
 
             scene.RunPendingStarts();
-            scene.Call(scene.frameList, static c => c.OnFrame());
+            scene.Call(scene.frameList, static c => c.CallFrame());
             Routines.RunFrameStep(t.DeltaTime);
-            scene.Call(scene.lateList, static c => c.OnLateFrame());
+            scene.Call(scene.lateList, static c => c.CallLateFrame());
             Renderer.Render(this);
             Routines.RunEndOfFrame();
             ApplyDestroys();

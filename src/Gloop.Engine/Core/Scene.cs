@@ -123,7 +123,7 @@ public sealed class Scene
         if (objActive && !c.created)
         {
             c.created = true;
-            Guard(c, c.OnCreate);
+            Guard(c, c.CallCreate);
         }
         bool live = c.IsActiveAndEnabled;
         if (live == c.wasLive) return;
@@ -131,14 +131,14 @@ public sealed class Scene
         if (live)
         {
             if (c is IEngineComponent ec) ec.SetLive(true);
-            Guard(c, c.OnActivated);
+            Guard(c, c.CallActivated);
             if (!c.started && !pendingStart.Contains(c)) pendingStart.Add(c);
         }
         else
         {
             Host.Routines.StopAll(c);
             if (c is IEngineComponent ec) ec.SetLive(false);
-            Guard(c, c.OnDeactivated);
+            Guard(c, c.CallDeactivated);
         }
     }
 
@@ -149,7 +149,7 @@ public sealed class Scene
             var c = pendingStart[i];
             if (c.started || !c.IsActiveAndEnabled) continue;
             c.started = true;
-            Guard(c, c.OnFirstActivation);
+            Guard(c, c.CallFirstActivation);
         }
         pendingStart.RemoveAll(c => c.started || c.IsDestroyed);
     }
@@ -170,14 +170,14 @@ public sealed class Scene
         var tree = root.SelfAndDescendants().ToList();
         foreach (var o in tree)
             foreach (var c in o.components)
-                if (c.wasLive) { c.wasLive = false; Host.Routines.StopAll(c); if (c is IEngineComponent ec) ec.SetLive(false); Guard(c, c.OnDeactivated); }
+                if (c.wasLive) { c.wasLive = false; Host.Routines.StopAll(c); if (c is IEngineComponent ec) ec.SetLive(false); Guard(c, c.CallDeactivated); }
         foreach (var o in tree)
         {
             Host.Routines.StopAll(o);
             foreach (var c in o.components)
             {
                 if (c.IsDestroyed) continue;
-                if (c.created) Guard(c, c.OnDestroyed);
+                if (c.created) Guard(c, c.CallDestroyed);
                 if (c is IEngineComponent ec) ec.Detach();
                 c.IsDestroyed = true;
             }
@@ -191,9 +191,9 @@ public sealed class Scene
     internal void DestroyComponentNow(Component c)
     {
         if (c.IsDestroyed) return;
-        if (c.wasLive) { c.wasLive = false; Host.Routines.StopAll(c); if (c is IEngineComponent e1) e1.SetLive(false); Guard(c, c.OnDeactivated); }
+        if (c.wasLive) { c.wasLive = false; Host.Routines.StopAll(c); if (c is IEngineComponent e1) e1.SetLive(false); Guard(c, c.CallDeactivated); }
         Host.Routines.StopAll(c);
-        if (c.created) Guard(c, c.OnDestroyed);
+        if (c.created) Guard(c, c.CallDestroyed);
         if (c is IEngineComponent ec) ec.Detach();
         c.IsDestroyed = true;
         c.SceneObject.components.Remove(c);
@@ -264,7 +264,7 @@ static class ComponentKinds
     public static (bool frame, bool physics, bool late) Of(Type t)
     {
         if (cache.TryGetValue(t, out var k)) return k;
-        k = (Overrides(t, nameof(Component.OnFrame)), Overrides(t, nameof(Component.OnPhysicsStep)), Overrides(t, nameof(Component.OnLateFrame)));
+        k = (Overrides(t, "OnFrame"), Overrides(t, "OnPhysicsStep"), Overrides(t, "OnLateFrame"));
         cache[t] = k;
         return k;
     }

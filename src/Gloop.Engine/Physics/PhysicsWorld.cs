@@ -316,8 +316,8 @@ public sealed class PhysicsWorld : IDisposable
             if (c.IsDestroyed || !c.wasLive) continue;
             try
             {
-                if (begin) c.OnTriggerBegin(other);
-                else c.OnTriggerEnd(other);
+                if (begin) c.CallTriggerBegin(other);
+                else c.CallTriggerEnd(other);
             }
             catch (Exception ex) when (!host.RethrowComponentErrors)
             {
