@@ -22,9 +22,9 @@ public abstract class Component
     public GameTime Time => Host.Time;
     public Rng Random => Host.Random;
 
-    internal bool created;
-    internal bool started;
-    internal bool wasLive;
+    internal bool isCreated;
+    internal bool isStarted;
+    internal bool isLive;
     public bool IsDestroyed { get; internal set; }
 
     /// <summary>A disabled component keeps its object but gets no per-frame calls.</summary>

@@ -313,7 +313,7 @@ public sealed class PhysicsWorld : IDisposable
         if (carrierObject != null && carrierObject != self.SceneObject) targets.AddRange(carrierObject.components);
         foreach (var c in targets)
         {
-            if (c.IsDestroyed || !c.wasLive) continue;
+            if (c.IsDestroyed || !c.isLive) continue;
             try
             {
                 if (begin) c.CallTriggerBegin(other);
