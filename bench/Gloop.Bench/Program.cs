@@ -1,0 +1,3 @@
+using BenchmarkDotNet.Running;
+
+BenchmarkSwitcher.FromAssembly(typeof(Gloop.Bench.PhysicsStepBench).Assembly).Run(args);
