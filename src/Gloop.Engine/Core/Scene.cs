@@ -161,7 +161,9 @@ public sealed class Scene
         for (int i = 0; i < n && i < list.Count; i++)
         {
             var c = list[i];
-            if (c.isStarted && c.isLive && !c.IsDestroyed) Guard(c, () => call(c));
+            if (!c.isStarted || !c.isLive || c.IsDestroyed) continue;
+            try { call(c); }
+            catch (Exception e) when (!Host.RethrowComponentErrors) { Host.Log.Error($"{c}: {e}"); }
         }
     }
 
