@@ -1,3 +1,3 @@
 using BenchmarkDotNet.Running;
 
-BenchmarkSwitcher.FromAssembly(typeof(Gloop.Bench.RoundBenchmarks).Assembly).Run(args);
+BenchmarkSwitcher.FromAssembly(typeof(Gloop.Bench.PhysicsStepBench).Assembly).Run(args);

@@ -55,7 +55,7 @@ namespace Gloop
             var result = root.Parse(args);
             if (result.Errors.Count > 0)
             {
-                error.WriteLine($"gloop: {result.Errors[0].Message} (see --help)");
+                error.WriteLine($"gloop: {Friendly(result.Errors[0].Message)} (see --help)");
                 return null;
             }
             // --help and --version print and stop; report them as "nothing to run".
@@ -101,6 +101,13 @@ namespace Gloop
                 Width = width,
                 Height = height,
             };
+        }
+
+        /// <summary>The parser's messages name .NET types; say it in the player's words.</summary>
+        static string Friendly(string message)
+        {
+            var m = System.Text.RegularExpressions.Regex.Match(message, "Cannot parse argument '(.*)' for option '(.*)' as expected type");
+            return m.Success ? $"'{m.Groups[1].Value}' is not a valid value for {m.Groups[2].Value}" : message;
         }
 
         static bool TryParseSize(string text, out int w, out int h)

@@ -22,9 +22,9 @@ public abstract class Component
     public GameTime Time => Host.Time;
     public Rng Random => Host.Random;
 
-    internal bool created;
-    internal bool started;
-    internal bool wasLive;
+    internal bool isCreated;
+    internal bool isStarted;
+    internal bool isLive;
     public bool IsDestroyed { get; internal set; }
 
     /// <summary>A disabled component keeps its object but gets no per-frame calls.</summary>
@@ -42,19 +42,33 @@ public abstract class Component
     /// <summary>True when the component is enabled and its object is active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => enabled && !IsDestroyed && SceneObject != null && SceneObject.ActiveInHierarchy && SceneObject.Scene != null;
 
-    protected internal virtual void OnCreate() { }
-    protected internal virtual void OnFirstActivation() { }
-    protected internal virtual void OnActivated() { }
-    protected internal virtual void OnDeactivated() { }
-    protected internal virtual void OnPhysicsStep() { }
-    protected internal virtual void OnFrame() { }
-    protected internal virtual void OnLateFrame() { }
-    protected internal virtual void OnTriggerBegin(Collider other) { }
-    protected internal virtual void OnTriggerEnd(Collider other) { }
-    protected internal virtual void OnDestroyed() { }
+    protected virtual void OnCreate() { }
+    protected virtual void OnFirstActivation() { }
+    protected virtual void OnActivated() { }
+    protected virtual void OnDeactivated() { }
+    protected virtual void OnPhysicsStep() { }
+    protected virtual void OnFrame() { }
+    protected virtual void OnLateFrame() { }
+    protected virtual void OnTriggerBegin(Collider other) { }
+    protected virtual void OnTriggerEnd(Collider other) { }
+    protected virtual void OnDestroyed() { }
 
     /// <summary>Called on the copy right after <see cref="GameHost.Instantiate"/> copied the fields, before creation.</summary>
-    protected internal virtual void OnCopied() { }
+    protected virtual void OnCopied() { }
+
+
+    // The engine calls the moments through these.
+    internal void CallCreate() => OnCreate();
+    internal void CallFirstActivation() => OnFirstActivation();
+    internal void CallActivated() => OnActivated();
+    internal void CallDeactivated() => OnDeactivated();
+    internal void CallPhysicsStep() => OnPhysicsStep();
+    internal void CallFrame() => OnFrame();
+    internal void CallLateFrame() => OnLateFrame();
+    internal void CallDestroyed() => OnDestroyed();
+    internal void CallCopied() => OnCopied();
+    internal void CallTriggerBegin(Collider other) => OnTriggerBegin(other);
+    internal void CallTriggerEnd(Collider other) => OnTriggerEnd(other);
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);

@@ -28,6 +28,7 @@ public sealed class GameHost : IDisposable
     readonly List<Func<GameHost, SceneBuilder>> builders = new();
     int? pendingLoad;
     bool inFrame;
+    int building; // scene loads and copies under way: destroys wait until they finish
 
     public GameHost(HostServices services)
     {
@@ -112,9 +113,15 @@ public sealed class GameHost : IDisposable
         foreach (var s in survivors) old.TransferTo(next, s);
         ActiveScene = next;
         Time.TimeSinceSceneLoad = 0;
-        next.BeginBatch();
-        b.Build(next);
-        next.EndBatch();
+        building++;
+        try
+        {
+            next.BeginBatch();
+            b.Build(next);
+            next.EndBatch();
+        }
+        finally { building--; }
+        if (!inFrame) ApplyDestroys();
         SceneLoaded?.Invoke(next);
     }
 
@@ -130,11 +137,14 @@ public sealed class GameHost : IDisposable
     {
         var copy = Cloner.CloneTree(original);
         foreach (var o in copy.SelfAndDescendants())
-            foreach (var c in o.components) c.OnCopied();
+            foreach (var c in o.components) c.CallCopied();
         if (parent != null) copy.Transform.SetParent(parent, false);
         if (position.HasValue) copy.Transform.Position = position.Value;
         if (rotation.HasValue) copy.Transform.Rotation = rotation.Value;
-        ActiveScene.Adopt(copy);
+        building++;
+        try { ActiveScene.Adopt(copy); }
+        finally { building--; }
+        if (!inFrame && building == 0) ApplyDestroys();
         return copy;
     }
 
@@ -151,14 +161,14 @@ public sealed class GameHost : IDisposable
         if (obj == null || obj.IsDestroyed || obj.DestroyQueued) return;
         if (obj.Scene == null) { obj.IsDestroyed = true; return; }
         obj.DestroyQueued = true;
-        if (inFrame) destroyQueue.Add(obj);
+        if (inFrame || building > 0) destroyQueue.Add(obj);
         else { obj.Scene.DestroyNow(obj); obj.Scene?.Compact(); }
     }
 
     public void Destroy(Component? c)
     {
         if (c == null || c.IsDestroyed) return;
-        if (inFrame) componentDestroyQueue.Add(c);
+        if (inFrame || building > 0) componentDestroyQueue.Add(c);
         else c.SceneObject.Scene?.DestroyComponentNow(c);
     }
 
@@ -192,7 +202,7 @@ public sealed class GameHost : IDisposable
             t.DeltaTime = GameTime.FixedDeltaTime;
             while (t.accumulator >= GameTime.FixedDeltaTime && steps < t.MaxStepsPerFrame)
             {
-                scene.Call(scene.physicsList, static c => c.OnPhysicsStep());
+                scene.Call(scene.physicsList, static c => c.CallPhysicsStep());
                 Physics.Step(GameTime.FixedDeltaTime);
                 Physics.DispatchEvents();
                 t.accumulator -= GameTime.FixedDeltaTime;
@@ -208,9 +218,9 @@ public sealed class GameHost : IDisposable
             t.RealTimeSinceStart += unscaled;
 
             scene.RunPendingStarts();
-            scene.Call(scene.frameList, static c => c.OnFrame());
+            scene.Call(scene.frameList, static c => c.CallFrame());
             Routines.RunFrameStep(t.DeltaTime);
-            scene.Call(scene.lateList, static c => c.OnLateFrame());
+            scene.Call(scene.lateList, static c => c.CallLateFrame());
             Renderer.Render(this);
             Routines.RunEndOfFrame();
             ApplyDestroys();

@@ -114,7 +114,7 @@ public sealed class RoutineScheduler
                 case WaitSeconds:
                     if (endOfFrame) { ready = false; break; }
                     r.waitLeft -= scaledDelta;
-                    ready = r.waitLeft <= 0;
+                    ready = r.waitLeft <= 1e-5f; // float sums of frame times fall a hair short
                     break;
                 case WaitUntil until:
                     ready = !endOfFrame && until.Condition();

@@ -120,25 +120,25 @@ public sealed class Scene
         if (c.IsDestroyed || c.SceneObject.Scene != this) return;
         if (batchDepth > 0 && deferredCreation.Contains(c)) return;
         bool objActive = c.SceneObject.ActiveInHierarchy;
-        if (objActive && !c.created)
+        if (objActive && !c.isCreated)
         {
-            c.created = true;
-            Guard(c, c.OnCreate);
+            c.isCreated = true;
+            Guard(c, c.CallCreate);
         }
         bool live = c.IsActiveAndEnabled;
-        if (live == c.wasLive) return;
-        c.wasLive = live;
+        if (live == c.isLive) return;
+        c.isLive = live;
         if (live)
         {
             if (c is IEngineComponent ec) ec.SetLive(true);
-            Guard(c, c.OnActivated);
-            if (!c.started && !pendingStart.Contains(c)) pendingStart.Add(c);
+            Guard(c, c.CallActivated);
+            if (!c.isStarted && !pendingStart.Contains(c)) pendingStart.Add(c);
         }
         else
         {
             Host.Routines.StopAll(c);
             if (c is IEngineComponent ec) ec.SetLive(false);
-            Guard(c, c.OnDeactivated);
+            Guard(c, c.CallDeactivated);
         }
     }
 
@@ -147,11 +147,11 @@ public sealed class Scene
         for (int i = 0; i < pendingStart.Count; i++)
         {
             var c = pendingStart[i];
-            if (c.started || !c.IsActiveAndEnabled) continue;
-            c.started = true;
-            Guard(c, c.OnFirstActivation);
+            if (c.isStarted || !c.IsActiveAndEnabled) continue;
+            c.isStarted = true;
+            Guard(c, c.CallFirstActivation);
         }
-        pendingStart.RemoveAll(c => c.started || c.IsDestroyed);
+        pendingStart.RemoveAll(c => c.isStarted || c.IsDestroyed);
     }
 
     internal void Call(List<Component> list, Action<Component> call)
@@ -161,7 +161,9 @@ public sealed class Scene
         for (int i = 0; i < n && i < list.Count; i++)
         {
             var c = list[i];
-            if (c.started && c.wasLive && !c.IsDestroyed) Guard(c, () => call(c));
+            if (!c.isStarted || !c.isLive || c.IsDestroyed) continue;
+            try { call(c); }
+            catch (Exception e) when (!Host.RethrowComponentErrors) { Host.Log.Error($"{c}: {e}"); }
         }
     }
 
@@ -170,14 +172,14 @@ public sealed class Scene
         var tree = root.SelfAndDescendants().ToList();
         foreach (var o in tree)
             foreach (var c in o.components)
-                if (c.wasLive) { c.wasLive = false; Host.Routines.StopAll(c); if (c is IEngineComponent ec) ec.SetLive(false); Guard(c, c.OnDeactivated); }
+                if (c.isLive) { c.isLive = false; Host.Routines.StopAll(c); if (c is IEngineComponent ec) ec.SetLive(false); Guard(c, c.CallDeactivated); }
         foreach (var o in tree)
         {
             Host.Routines.StopAll(o);
             foreach (var c in o.components)
             {
                 if (c.IsDestroyed) continue;
-                if (c.created) Guard(c, c.OnDestroyed);
+                if (c.isCreated) Guard(c, c.CallDestroyed);
                 if (c is IEngineComponent ec) ec.Detach();
                 c.IsDestroyed = true;
             }
@@ -191,9 +193,9 @@ public sealed class Scene
     internal void DestroyComponentNow(Component c)
     {
         if (c.IsDestroyed) return;
-        if (c.wasLive) { c.wasLive = false; Host.Routines.StopAll(c); if (c is IEngineComponent e1) e1.SetLive(false); Guard(c, c.OnDeactivated); }
+        if (c.isLive) { c.isLive = false; Host.Routines.StopAll(c); if (c is IEngineComponent e1) e1.SetLive(false); Guard(c, c.CallDeactivated); }
         Host.Routines.StopAll(c);
-        if (c.created) Guard(c, c.OnDestroyed);
+        if (c.isCreated) Guard(c, c.CallDestroyed);
         if (c is IEngineComponent ec) ec.Detach();
         c.IsDestroyed = true;
         c.SceneObject.components.Remove(c);
@@ -240,7 +242,7 @@ public sealed class Scene
                 if (kind.frame) next.frameList.Add(c);
                 if (kind.physics) next.physicsList.Add(c);
                 if (kind.late) next.lateList.Add(c);
-                if (!c.started) next.pendingStart.Add(c);
+                if (!c.isStarted) next.pendingStart.Add(c);
             }
         }
         next.EndBatch();
@@ -264,7 +266,7 @@ static class ComponentKinds
     public static (bool frame, bool physics, bool late) Of(Type t)
     {
         if (cache.TryGetValue(t, out var k)) return k;
-        k = (Overrides(t, nameof(Component.OnFrame)), Overrides(t, nameof(Component.OnPhysicsStep)), Overrides(t, nameof(Component.OnLateFrame)));
+        k = (Overrides(t, "OnFrame"), Overrides(t, "OnPhysicsStep"), Overrides(t, "OnLateFrame"));
         cache[t] = k;
         return k;
     }

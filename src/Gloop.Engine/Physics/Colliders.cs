@@ -31,6 +31,10 @@ public sealed class Rigidbody2D : Component, IEngineComponent
     [NotCopied] internal PhysicsWorld? world;
     [NotCopied] internal int syncedVersion = -1;
     [NotCopied] Vector2 pendingVelocity;
+    [NotCopied] List<Collider>? carried;
+
+    /// <summary>The live colliders whose fixtures sit on this body.</summary>
+    internal List<Collider> Carried => carried ??= new List<Collider>();
 
     public Vector2 Velocity
     {

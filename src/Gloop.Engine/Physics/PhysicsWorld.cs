@@ -26,7 +26,7 @@ public sealed class PhysicsWorld : IDisposable
     readonly World world = new(AVector2.Zero);
     readonly GameHost host;
     readonly List<Rigidbody2D> bodies = new();
-    readonly HashSet<Collider> colliders = new();
+    readonly HashSet<Collider> colliders = new(ReferenceEqualityComparer.Instance);
     readonly List<Collider> loose = new();   // colliders on their own static body
     List<ContactEvent> pending = new();
     List<ContactEvent> dispatching = new();
@@ -73,7 +73,7 @@ public sealed class PhysicsWorld : IDisposable
     internal void RemoveBody(Rigidbody2D rb)
     {
         if (rb.body == null) return;
-        var carried = colliders.Where(c => c.carrier == rb).ToList();
+        var carried = rb.Carried.ToList();
         foreach (var c in carried) RemoveCollider(c);
         world.Remove(rb.body);
         rb.body = null;
@@ -114,6 +114,7 @@ public sealed class PhysicsWorld : IDisposable
         f.Tag = c;
         c.fixture = f;
         c.carrier = carrier;
+        carrier?.Carried.Add(c);
         c.syncedVersion = c.Transform.Version;
         c.syncedScale = Scale(c);
         colliders.Add(c);
@@ -144,6 +145,7 @@ public sealed class PhysicsWorld : IDisposable
             body.Remove(f);
             if (body.BodyType == BodyType.Dynamic && body.FixtureList.Count > 0) body.ResetMassData();
         }
+        c.carrier?.Carried.Remove(c);
         c.carrier = null;
     }
 
@@ -286,8 +288,7 @@ public sealed class PhysicsWorld : IDisposable
             t.Position = new Vector3(p.X, p.Y, pos.Z);
             if (!rb.fixedRotation) t.AngleZ = rb.body.Rotation * Mathf.Rad2Deg;
             rb.syncedVersion = t.Version;
-            foreach (var c in colliders)
-                if (c.carrier == rb) c.syncedVersion = c.Transform.Version;
+            foreach (var c in rb.Carried) c.syncedVersion = c.Transform.Version;
         }
     }
 
@@ -337,11 +338,11 @@ public sealed class PhysicsWorld : IDisposable
         if (carrierObject != null && carrierObject != self.SceneObject) targets.AddRange(carrierObject.components);
         foreach (var c in targets)
         {
-            if (c.IsDestroyed || !c.wasLive) continue;
+            if (c.IsDestroyed || !c.isLive) continue;
             try
             {
-                if (begin) c.OnTriggerBegin(other);
-                else c.OnTriggerEnd(other);
+                if (begin) c.CallTriggerBegin(other);
+                else c.CallTriggerEnd(other);
             }
             catch (Exception ex) when (!host.RethrowComponentErrors)
             {

@@ -386,7 +386,7 @@ public sealed partial class GamePlay : Component
         Store.SetInt(PrefKeys.Money, moneyCount);
     }
 
-    public static void MyInterstitialCompleteCallback() => instance?.Host.Log.Error("Show Interstitial!");
+    public static void MyInterstitialCompleteCallback() => instance?.Host.Log.Debug("Show Interstitial!");
 
     void ShowInterstitial() => Sdk?.ShowInterstitial(MyInterstitialCompleteCallback);
 

@@ -58,7 +58,8 @@ public sealed class ABTests : Component
             idCohort = store.GetInt(PrefKeys.IdCahortTest, 0);
             cohort = (Cahort)idCohort;
         }
-        Host.Log.Error("Cohort: " + cohort);
+        // Routine information: the error log (and its count) is kept for real failures.
+        Host.Log.Debug("Cohort: " + cohort);
     }
 
     public void SetCahort(int id)

@@ -1,0 +1,213 @@
+using System.Numerics;
+using Gloop.Engine;
+
+namespace Gloop.Tests.Core;
+
+[Collection("Host")]
+public class PhysicsTests
+{
+    readonly List<string> journal = new();
+
+    HeadlessHost Start()
+    {
+        var h = new HeadlessHost(frameSeconds: 0.02f);
+        h.Host.AddScene("t", _ => { });
+        h.Host.LoadScene(0);
+        return h;
+    }
+
+    SceneObject Body(HeadlessHost h, string name, Vector2 at, BodyKind? kind, Collider collider, int layer = 0)
+    {
+        var o = h.Scene.CreateObject(name);
+        o.Layer = layer;
+        o.Transform.Position = at.ToVector3();
+        if (kind is BodyKind k) o.AddComponent(new Rigidbody2D { kind = k });
+        o.AddComponent(collider);
+        o.AddComponent(new Recorder { journal = journal, label = name });
+        return o;
+    }
+
+    static CircleCollider Circle(float r, bool trigger) => new() { radius = r, isTrigger = trigger };
+    static BoxCollider Box(float s, bool trigger) => new() { size = new Vector2(s, s), isTrigger = trigger };
+
+    /// <summary>The trigger calls so far, sorted (the two sides of one contact come in either order).</summary>
+    List<string> Contacts() => journal.Where(e => e.Contains("enter:") || e.Contains("exit:")).Order(StringComparer.Ordinal).ToList();
+
+    [Theory]
+    [InlineData(BodyKind.Dynamic, true, null, true)]      // dynamic trigger vs static trigger
+    [InlineData(BodyKind.Dynamic, true, null, false)]     // dynamic trigger vs static solid
+    [InlineData(BodyKind.Dynamic, false, null, true)]     // dynamic solid vs static trigger
+    [InlineData(BodyKind.Kinematic, true, null, true)]    // kinematic sensor vs static trigger
+    [InlineData(BodyKind.Kinematic, true, BodyKind.Kinematic, true)]
+    [InlineData(BodyKind.Dynamic, true, BodyKind.Dynamic, true)] // trigger vs trigger, both moving
+    [InlineData(BodyKind.Kinematic, false, BodyKind.Static, true)]
+    public void A_trigger_contact_begins_and_ends_whatever_the_kinds_of_the_bodies(BodyKind moverKind, bool moverTrigger, BodyKind? otherKind, bool otherTrigger)
+    {
+        using var h = Start();
+        var mover = Body(h, "m", new Vector2(-5, 0), moverKind, Circle(0.5f, moverTrigger));
+        Body(h, "o", Vector2.Zero, otherKind, Box(1, otherTrigger));
+        h.Step(2);
+        Assert.Empty(Contacts());
+
+        mover.Transform.Position = new Vector3(0.2f, 0, 0); // moved by setting its position
+        h.Step(2);
+        Assert.Equal(new[] { "m.enter:o", "o.enter:m" }, Contacts());
+
+        journal.Clear();
+        h.Step(5);
+        Assert.Empty(Contacts()); // begin reported once, not every step
+
+        mover.Transform.Position = new Vector3(5, 0, 0);
+        h.Step(2);
+        Assert.Equal(new[] { "m.exit:o", "o.exit:m" }, Contacts());
+    }
+
+    [Fact]
+    public void A_sensor_moved_each_frame_sees_static_triggers_come_and_go()
+    {
+        using var h = Start();
+        var sensor = Body(h, "eye", new Vector2(-10, 0), BodyKind.Kinematic, Circle(1, true));
+        for (int i = 0; i < 5; i++) Body(h, "drop" + i, new Vector2(i * 4 - 8, 0), null, Box(0.5f, true));
+        var seen = new HashSet<string>();
+        int entered = 0, left = 0;
+        for (int f = 0; f < 200; f++)
+        {
+            sensor.Transform.Position = new Vector3(-10 + f * 0.1f, 0, 0);
+            h.Step();
+            foreach (var e in Contacts())
+            {
+                if (e.StartsWith("eye.enter:", StringComparison.Ordinal)) { entered++; seen.Add(e[10..]); }
+                if (e.StartsWith("eye.exit:", StringComparison.Ordinal)) left++;
+            }
+            journal.Clear();
+        }
+        Assert.Equal(5, seen.Count);
+        Assert.Equal(5, entered);
+        Assert.Equal(5, left);
+    }
+
+    [Fact]
+    public void Layers_that_do_not_collide_report_nothing_and_a_layer_change_applies()
+    {
+        using var h = Start();
+        h.Host.Physics.Layers.SetCollide(12, 19, false);
+        var a = Body(h, "a", Vector2.Zero, BodyKind.Dynamic, Circle(1, true), layer: 12);
+        Body(h, "b", new Vector2(0.5f, 0), null, Circle(1, true), layer: 19);
+        h.Step(3);
+        Assert.Empty(Contacts());
+        a.Layer = 0;
+        h.Step(2);
+        Assert.Equal(new[] { "a.enter:b", "b.enter:a" }, Contacts());
+    }
+
+    [Fact]
+    public void Disabling_or_destroying_a_collider_ends_its_contacts_for_the_other_side()
+    {
+        using var h = Start();
+        var a = Body(h, "a", Vector2.Zero, BodyKind.Dynamic, Circle(1, true));
+        var b = Body(h, "b", new Vector2(0.5f, 0), null, Circle(1, true));
+        h.Step(2);
+        journal.Clear();
+        b.GetComponent<Collider>()!.Enabled = false;
+        h.Step();
+        Assert.Equal(new[] { "a.exit:b", "b.exit:a" }, Contacts());
+        journal.Clear();
+        b.GetComponent<Collider>()!.Enabled = true;
+        h.Step();
+        Assert.Equal(new[] { "a.enter:b", "b.enter:a" }, Contacts());
+        journal.Clear();
+        h.Host.Destroy(b);
+        h.Step(2);
+        Assert.Equal(new[] { "a.exit:b" }, Contacts());
+    }
+
+    sealed class Eater : Component
+    {
+        public int eaten;
+        protected override void OnTriggerBegin(Collider other)
+        {
+            eaten++;
+            Host.Destroy(other.SceneObject);
+        }
+    }
+
+    [Fact]
+    public void A_handler_may_destroy_the_other_object_during_dispatch()
+    {
+        using var h = Start();
+        var mouth = Body(h, "mouth", new Vector2(-3, 0), BodyKind.Kinematic, Circle(1, true));
+        var eater = mouth.AddComponent<Eater>();
+        for (int i = 0; i < 10; i++) Body(h, "d" + i, new Vector2(0, i * 0.1f - 0.5f), null, Box(0.3f, true));
+        mouth.Transform.Position = Vector3.Zero;
+        h.Step(3);
+        Assert.Equal(10, eater.eaten);
+        Assert.DoesNotContain(h.Scene.Objects, o => o.Name.StartsWith('d'));
+        Assert.Equal(1, h.Host.Physics.ColliderCount);
+    }
+
+    [Fact]
+    public void A_circle_radius_may_change_every_frame_and_scale_follows_the_transform()
+    {
+        using var h = Start();
+        var grower = Body(h, "g", Vector2.Zero, BodyKind.Dynamic, Circle(0.5f, true));
+        Body(h, "t", new Vector2(3, 0), null, Box(0.2f, true));
+        var circle = grower.GetComponent<CircleCollider>()!;
+        for (int i = 0; i < 30 && Contacts().Count == 0; i++)
+        {
+            circle.Radius += 0.1f;
+            h.Step();
+        }
+        Assert.InRange(circle.Radius, 2.8f, 3.1f);
+        journal.Clear();
+        grower.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1);
+        h.Step(2);
+        Assert.Equal(new[] { "g.exit:t", "t.exit:g" }, Contacts());
+    }
+
+    [Fact]
+    public void Solid_bodies_collide_and_dynamic_bodies_write_their_position_back()
+    {
+        using var h = Start();
+        var ball = Body(h, "ball", new Vector2(-3, 0), BodyKind.Dynamic, Circle(0.5f, false));
+        Body(h, "wall", Vector2.Zero, null, Box(1, false));
+        ball.GetComponent<Rigidbody2D>()!.Velocity = new Vector2(5, 0);
+        h.Step(100);
+        Assert.InRange(ball.Transform.Position.X, -1.2f, -0.9f); // stopped by the wall
+        Assert.Empty(Contacts()); // solid contacts are not trigger contacts
+    }
+
+    [Fact]
+    public void A_ray_cast_returns_every_hit_nearest_first_including_a_shape_holding_the_start()
+    {
+        using var h = Start();
+        Body(h, "start", Vector2.Zero, null, Circle(1, true));
+        Body(h, "far", new Vector2(8, 0), null, Box(1, false));
+        Body(h, "near", new Vector2(3, 0), null, Box(1, true));
+        Body(h, "off", new Vector2(3, 5), null, Box(1, false));
+        Body(h, "beyond", new Vector2(20, 0), null, Box(1, false));
+        h.Step();
+        var hits = h.Host.Physics.RaycastAll(Vector2.Zero, Vector2.UnitX, 10);
+        Assert.Equal(new[] { "start", "near", "far" }, hits.Select(x => x.collider.Name));
+        Assert.Equal(0, hits[0].distance);
+        Assert.Equal(2.5f, hits[1].distance, 3);
+        Assert.Equal(new Vector2(-1, 0), hits[1].normal);
+        Assert.Equal(new[] { "far" }, h.Host.Physics.RaycastAll(Vector2.Zero, Vector2.UnitX, 10, includeTriggers: false).Select(x => x.collider.Name));
+    }
+
+    [Fact]
+    public void Colliders_on_children_move_with_the_rigidbody_of_their_parent()
+    {
+        using var h = Start();
+        var head = h.Scene.CreateObject("head");
+        head.AddComponent(new Rigidbody2D { kind = BodyKind.Kinematic });
+        var reach = h.Scene.CreateObject("reach", head);
+        reach.AddComponent(Circle(1, true));
+        reach.AddComponent(new Recorder { journal = journal, label = "reach" });
+        Body(h, "drop", new Vector2(5, 0), null, Box(0.2f, true));
+        h.Step();
+        head.GetComponent<Rigidbody2D>()!.Velocity = new Vector2(10, 0);
+        h.StepUntil(() => Contacts().Count > 0, 60);
+        Assert.Equal(new[] { "drop.enter:reach", "reach.enter:drop" }, Contacts());
+        Assert.Same(head.GetComponent<Rigidbody2D>(), reach.GetComponent<Collider>()!.AttachedRigidbody);
+    }
+}
