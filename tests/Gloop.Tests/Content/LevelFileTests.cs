@@ -1,0 +1,133 @@
+using Gloop.Engine;
+using Gloop.Game;
+using Gloop.Tests.Round;
+
+namespace Gloop.Tests.Content;
+
+public class LevelFileTests
+{
+    /// <summary>A temporary content folder with one level file.</summary>
+    internal sealed class Folder : IDisposable
+    {
+        public readonly string Root = Path.Combine(Path.GetTempPath(), "gloop-levels-" + Guid.NewGuid().ToString("N")[..8]);
+        public Folder(string name, string json)
+        {
+            Directory.CreateDirectory(Path.Combine(Root, "Levels"));
+            File.WriteAllText(Path.Combine(Root, "Levels", name + ".json"), json);
+        }
+        public LevelLibrary Library => new(Root);
+        public void Dispose() => Directory.Delete(Root, true);
+    }
+
+    const string Good = """{ "time": 60, "levelDistance": 30, "zone": { "startColliderValue": 1, "endColliderValue": 0.34 } }""";
+
+    [Theory]
+    [InlineData("""{ "time": "sixty", "levelDistance": 30 }""", "time")]
+    [InlineData("""{ "levelDistance": 30 }""", "time")]
+    [InlineData("""{ "time": 60 }""", "levelDistance")]
+    [InlineData("""{ "time": 60, "levelDistance": 5 }""", "levelDistance")]
+    [InlineData("""{ "time": 60, "levelDistance": 30, "tiem": 3 }""", "tiem")]
+    [InlineData("""{ "time": 60, "levelDistance": 30, "zone": { "startColliderValue": 1, "endColliderValue": 0.3, "walls": 2 } }""", "zone.walls")]
+    [InlineData("""{ "time": 60, "levelDistance": 30, "zone": { "endColliderValue": 0.3 } }""", "zone.startColliderValue")]
+    [InlineData("""{ "time": 60, "levelDistance": 30, "spawnPoints": [[0, 1], [2]] }""", "spawnPoints[1]")]
+    [InlineData("""{ "time": 60, "levelDistance": 30, "addBots": [{ "position": [1, 2] }, { "score": 3 }] }""", "addBots[1].position")]
+    [InlineData("""{ "time": 60, "levelDistance": 30, "addBots": [{ "position": [1, 2], "score": 0 }] }""", "addBots[0].score")]
+    [InlineData("""{ "time": 60, "levelDistance": 30, "countLeadersMultiplier": [1] }""", "countLeadersMultiplier")]
+    public void A_malformed_level_file_gives_one_message_naming_the_file_and_the_field(string json, string field)
+    {
+        using var folder = new Folder("Broken", json);
+        var e = Assert.Throws<LevelFormatException>(() => folder.Library.Load("Levels/Broken"));
+        Assert.Equal("Levels/Broken.json", e.File);
+        Assert.Equal(field, e.Field);
+        Assert.StartsWith($"level file Levels/Broken.json: field '{field}' ", e.Message);
+        Assert.DoesNotContain('\n', e.Message);
+    }
+
+    [Theory]
+    [InlineData("{ \"time\": 60, ")]
+    [InlineData("")]
+    [InlineData("null")]
+    public void A_level_file_that_is_no_json_object_is_refused_with_the_file_named(string json)
+    {
+        using var folder = new Folder("Broken", json);
+        var e = Assert.Throws<LevelFormatException>(() => folder.Library.Load("Levels/Broken"));
+        Assert.StartsWith("level file Levels/Broken.json: ", e.Message);
+    }
+
+    [Theory]
+    [InlineData("Levels/Missing")]
+    [InlineData("Levels/../prefs")]
+    [InlineData("Other/Level")]
+    public void A_path_that_names_no_level_file_is_refused(string path)
+    {
+        using var folder = new Folder("Good", Good);
+        Assert.Throws<LevelFormatException>(() => folder.Library.Load(path));
+    }
+
+    // ---- the authored levels -------------------------------------------------------------------
+
+    public static IEnumerable<object[]> AuthoredLevels() =>
+        LevelLibrary.Packaged.Names().Select(n => new object[] { n });
+
+    [Theory]
+    [MemberData(nameof(AuthoredLevels))]
+    public void Every_packaged_level_loads_with_at_least_one_start_point(string name)
+    {
+        var root = LevelLibrary.Packaged.Load("Levels/" + name);
+        var level = root.GetComponent<Level>()!;
+        Assert.Equal(name, root.Name);
+        Assert.NotEmpty(level.spawnPoints);
+        Assert.True(level.GetCountDrop() >= 1, "a droplet ring at least");
+        Assert.All(level.spawnPoints, p => Assert.True(p.Position.Length() < level.levelDistance, "start points lie inside the zone"));
+        if (level.colliderUpdate is { } zone)
+        {
+            // The ring's inner edge is on levelDistance at the start scale and on the final radius 10 at the end.
+            var wall = zone.GetChild(0).SceneObject;
+            var box = wall.GetComponent<BoxCollider>()!;
+            float inner = wall.Transform.LocalPosition.Length() - box.size.Y / 2;
+            Assert.Equal(level.levelDistance, inner * level.startColliderValue, 3);
+            Assert.Equal(Level.MinLevelDistance, inner * level.endColliderValue, 2);
+            Assert.All(zone.Children, w => Assert.Equal("Wall", w.SceneObject.Tag));
+            Assert.False(box.isTrigger);
+        }
+    }
+
+    [Fact]
+    public void The_level_lists_name_packaged_files_and_every_list_the_game_picks_from_is_filled()
+    {
+        var names = LevelLibrary.Packaged.Names();
+        foreach (var n in Authored.LevelsBattleRoyale.Concat(GamePlay.BoosterLevels)) Assert.Contains(n, names);
+        Assert.NotEmpty(Authored.BotNames);
+        Assert.NotEmpty(Authored.RivalColors);
+
+        var tutorial = LevelLibrary.Packaged.Load("Levels/" + Authored.LevelsBattleRoyale[0]).GetComponent<Level>()!;
+        Assert.NotEmpty(tutorial.addBots);
+        foreach (var n in Authored.LevelsBattleRoyale.Skip(1))
+        {
+            var level = LevelLibrary.Packaged.Load("Levels/" + n).GetComponent<Level>()!;
+            Assert.NotNull(level.colliderUpdate);
+            Assert.True(level.GetCountLeaders() >= 2, $"{n}: at least one rival beside the player");
+        }
+    }
+}
+
+[Collection("Host")]
+public class BrokenLevelInGameTests
+{
+    [Fact]
+    public void The_game_logs_one_clear_line_for_a_broken_level_and_keeps_what_is_stored()
+    {
+        using var folder = new LevelFileTests.Folder("Level_Battle_Royale_Initial", """{ "time": 60, "levelDistance": "far" }""");
+        using var run = new GameRun(levels: folder.Library);
+        run.Store.SetInt(PrefKeys.Money, 999);
+        run.Store.SetString(PrefKeys.NameLeader, "Ada");
+        var before = run.StoredValues();
+        run.Boot();
+        var errors = run.Host.Log.Recent.Where(l => l.StartsWith("ERROR", StringComparison.Ordinal)).ToList();
+        Assert.Equal(new[] { "ERROR level file Levels/Level_Battle_Royale_Initial.json: field 'levelDistance' is malformed: The JSON value could not be converted to System.Nullable`1[System.Single]. (line 1)" }, errors);
+        Assert.Null(run.Game.currentLevel);
+        Assert.Equal(State.Menu, run.Game.state);
+        foreach (var kv in before) Assert.Equal(kv.Value, run.StoredValues()[kv.Key]);
+        Assert.Equal("999", run.Game.moneyMenuText!.text);
+    }
+}
