@@ -21,16 +21,15 @@ public sealed class ABTests : Component
 
     protected override void OnCreate()
     {
-        if (instance is not { IsDestroyed: false })
+        bool first = instance is not { IsDestroyed: false };
+        if (first)
         {
             instance = this;
             Host.SurviveSceneLoads(SceneObject);
         }
-        else
-        {
-            Host.Destroy(SceneObject);
-        }
         StartABTest();
+        // A second holder runs its start-up too, then goes (destroys may be immediate between frames).
+        if (!first) Host.Destroy(SceneObject);
     }
 
     public void StartABTest()
