@@ -67,6 +67,13 @@ public sealed class GameHost : IDisposable
     public event Action<GameHost>? SceneUnloading;
     public event Action<Scene>? SceneLoaded;
 
+    /// <summary>
+    /// Raised inside each frame right after the input is sampled, before any component runs:
+    /// platform services (the UI's pointer handling, the publisher SDK) answer input and deliver
+    /// their callbacks here, on the main thread during a frame. Subscribers run in joining order.
+    /// </summary>
+    public event Action<GameHost>? FrameStarted;
+
     /// <summary>Raised at the end of each frame, after the destroys; hosts read frame results here.</summary>
     public event Action<GameHost>? FrameEnded;
 
@@ -194,6 +201,7 @@ public sealed class GameHost : IDisposable
             t.UnscaledDeltaTime = unscaled;
             t.FrameDeltaTime = unscaled * t.TimeScale;
             Input.BeginFrame();
+            FrameStarted?.Invoke(this);
             scene.RunPendingStarts();
 
             t.accumulator += t.FrameDeltaTime;

@@ -1,0 +1,166 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Gloop.Engine;
+
+/// <summary>The window could not be opened; the message is one line for the player.</summary>
+public sealed class WindowUnavailableException(string message) : Exception(message);
+
+/// <summary>
+/// The game's native window (raylib): a resizable window with its input, renderer, audio and
+/// font. One per process. Without a display it throws <see cref="WindowUnavailableException"/>
+/// before raylib is touched (raylib itself would crash).
+/// </summary>
+public sealed class DesktopWindow : IDisposable
+{
+    readonly RaylibGraphics graphics;
+    readonly RaylibAudio? audio;
+    readonly RaylibInput input = new();
+    readonly GlyphAtlas atlas;
+    readonly NullAudio silence = new();
+    bool closed;
+    int fps = -1;
+
+    DesktopWindow(RaylibGraphics graphics, GlyphAtlas atlas, RaylibAudio? audio, string fontDescription)
+    {
+        this.graphics = graphics;
+        this.atlas = atlas;
+        this.audio = audio;
+        Renderer = new SceneRenderer(graphics);
+        FontDescription = fontDescription;
+        input.BeginFrame();
+    }
+
+    /// <summary>The mouse and keyboard as they are (the game should see them through a <see cref="GatedInput"/>).</summary>
+    public IInput Input => input;
+    public SceneRenderer Renderer { get; }
+    public IGraphics Graphics => graphics;
+    /// <summary>The sound device, or the silent one.</summary>
+    public IAudio Audio => (IAudio?)audio ?? silence;
+    public bool HasSound => audio != null;
+
+    /// <summary>Which font draws the text, for the log.</summary>
+    public string FontDescription { get; }
+
+    /// <summary>Keep each finished frame so <see cref="SaveScreenshot"/> can write the last one.</summary>
+    public bool CaptureFrames { get => graphics.CaptureFrames; set => graphics.CaptureFrames = value; }
+
+    /// <summary>The player closed the window.</summary>
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    /// <summary>Seconds the last frame took.</summary>
+    public float FrameTime => Raylib.GetFrameTime();
+
+    /// <summary>True when the font has a real glyph for the character (tests and diagnostics).</summary>
+    public bool HasGlyph(int codepoint) => atlas.HasGlyph(codepoint);
+
+    /// <summary>False when no font file was found and raylib's built-in font (ASCII) draws the text.</summary>
+    public bool HasFontFile => atlas.HasFontFile;
+
+    /// <summary>Frame rate limit; 0 or less: none.</summary>
+    public void SetTargetFps(int value)
+    {
+        if (value == fps) return;
+        fps = value;
+        Raylib.SetTargetFPS(Math.Max(0, value));
+    }
+
+    /// <summary>Restarts looping sounds; call once per frame.</summary>
+    public void Update() => audio?.Update();
+
+    public bool SaveScreenshot(string path, out string? error) => graphics.SaveCapture(path, out error);
+
+    /// <summary>
+    /// Opens the window. <paramref name="notice"/> receives the one-line notices a player should see
+    /// (no Chinese font, no sound device).
+    /// </summary>
+    public static DesktopWindow Open(int width, int height, string title, string? fontPath, Action<string> notice)
+    {
+        if (!DisplayProbe.CanOpen(out var why)) throw new WindowUnavailableException(why);
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("the window could not be created (no OpenGL 3.3?)");
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(200, 200);
+
+        var (face, description) = LoadFont(fontPath, notice);
+        var atlas = new GlyphAtlas(face);
+        atlas.Require(OfflineSdkView.Texts);
+        var graphics = new RaylibGraphics(atlas, m => notice(m));
+
+        var audio = RaylibAudio.TryOpen(out var reason);
+        if (audio == null) notice($"gloop: {reason}; the game runs silent");
+
+        return new DesktopWindow(graphics, atlas, audio, description);
+    }
+
+    static (byte[]? face, string description) LoadFont(string? fontPath, Action<string> notice)
+    {
+        var choice = FontFinder.Find(fontPath);
+        if (choice == null)
+        {
+            notice("gloop: no font with Chinese glyphs found (install fonts-noto-cjk or pass --font FILE); Chinese text will not show");
+            return (null, "raylib's built-in font");
+        }
+        try
+        {
+            var face = FontFile.SingleFace(File.ReadAllBytes(choice.Path), choice.FaceIndex);
+            if (face != null) return (face, $"{choice.Path} (face {choice.FaceIndex}, {choice.FoundBy})");
+            notice($"gloop: {choice.Path} is not a TrueType/OpenType font; Chinese text will not show");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            notice($"gloop: cannot read the font {choice.Path}: {e.Message}; Chinese text will not show");
+        }
+        return (null, "raylib's built-in font");
+    }
+
+    public void Dispose()
+    {
+        if (closed) return;
+        closed = true;
+        audio?.Dispose();
+        graphics.Dispose();
+        Raylib.CloseWindow();
+    }
+}
+
+/// <summary>Whether a window can be opened here: on Linux an X display must answer (raylib's GLFW speaks X11).</summary>
+internal static unsafe class DisplayProbe
+{
+    public static bool CanOpen(out string reason)
+    {
+        reason = "";
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+        {
+            reason = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+                ? "no display found; run with --headless, or under xvfb-run"
+                : "no X display found (DISPLAY is not set; the window needs X11 or XWayland); run with --headless, or under xvfb-run";
+            return false;
+        }
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))
+        {
+            reason = "libX11 is missing, so no window can open; run with --headless, or under xvfb-run";
+            return false;
+        }
+        try
+        {
+            if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
+                return true;
+            var d = ((delegate* unmanaged<IntPtr, IntPtr>)open)(IntPtr.Zero);
+            if (d == IntPtr.Zero)
+            {
+                reason = $"cannot connect to the display {display}; run with --headless, or under xvfb-run";
+                return false;
+            }
+            ((delegate* unmanaged<IntPtr, int>)close)(d);
+            return true;
+        }
+        finally { NativeLibrary.Free(x11); }
+    }
+}

@@ -1,0 +1,480 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+using RlBlend = Raylib_cs.BlendMode;
+
+namespace Gloop.Engine;
+
+/// <summary>The drawing device of the raylib window (one per process; it lives as long as the window).</summary>
+internal sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
+{
+    readonly Stack<RaylibTarget> targets = new();
+    readonly Stack<Rect> clips = new();
+    readonly GlyphAtlas atlas;
+    readonly Action<string> logError;
+    Raylib_cs.Image? capture;
+    bool disposed;
+
+    public RaylibGraphics(GlyphAtlas atlas, Action<string> logError)
+    {
+        this.atlas = atlas;
+        this.logError = logError;
+    }
+
+    public bool IsNull => false;
+    public Vector2 ScreenSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    public Vector2 TargetSize => targets.Count > 0 ? new Vector2(targets.Peek().Width, targets.Peek().Height) : ScreenSize;
+
+    /// <summary>Keep a copy of each finished frame for <see cref="SaveCapture"/>.</summary>
+    public bool CaptureFrames { get; set; }
+
+    internal static bool Alive { get; private set; } = true;
+
+    // ---- frame -------------------------------------------------------------------------------
+
+    public void BeginFrame(Color clear)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(C(clear));
+    }
+
+    public void EndFrame()
+    {
+        while (targets.Count > 0) EndTarget();
+        while (clips.Count > 0) EndClip();
+        if (CaptureFrames)
+        {
+            Rlgl.DrawRenderBatchActive();
+            if (capture is { } old) Raylib.UnloadImage(old);
+            capture = Raylib.LoadImageFromScreen();
+        }
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Writes the last captured frame as a PNG; false with a reason when there is none or it cannot be written.</summary>
+    public bool SaveCapture(string path, out string? error)
+    {
+        error = null;
+        if (capture is not { } img) { error = "no frame was drawn"; return false; }
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        if (Raylib.ExportImage(img, path)) return true;
+        error = $"cannot write {path}";
+        return false;
+    }
+
+    // ---- shapes ------------------------------------------------------------------------------
+
+    public void DrawCircle(Vector2 center, float radius, Color color)
+    {
+        if (radius <= 0) return;
+        Raylib.DrawCircleV(center, radius, C(color));
+    }
+
+    public void DrawRing(Vector2 center, float innerRadius, float outerRadius, Color color, float startAngle = 0, float sweep = 360)
+    {
+        if (outerRadius <= 0 || sweep == 0) return;
+        float a0 = startAngle - 90, a1 = startAngle - 90 + Math.Clamp(sweep, -360, 360);
+        if (a1 < a0) (a0, a1) = (a1, a0);
+        int segments = Math.Max(12, (int)(MathF.Abs(a1 - a0) / 360 * MathF.Max(36, outerRadius * 0.8f)));
+        if (innerRadius <= 0) Raylib.DrawCircleSector(center, outerRadius, a0, a1, segments, C(color));
+        else Raylib.DrawRing(center, innerRadius, outerRadius, a0, a1, segments, C(color));
+    }
+
+    public void DrawRect(Rect r, Color color, float angle = 0)
+    {
+        if (angle == 0) Raylib.DrawRectangleRec(R(r), C(color));
+        else Raylib.DrawRectanglePro(new Rectangle(r.Center.X, r.Center.Y, r.width, r.height), new Vector2(r.width / 2, r.height / 2), angle, C(color));
+    }
+
+    public void DrawRoundedRect(Rect r, float cornerRadius, Color color)
+    {
+        float m = MathF.Min(r.width, r.height);
+        if (m <= 0) return;
+        float roundness = Math.Clamp(2 * cornerRadius / m, 0, 1);
+        if (roundness <= 0) { DrawRect(r, color); return; }
+        Raylib.DrawRectangleRounded(R(r), roundness, Math.Max(6, (int)(cornerRadius / 2)), C(color));
+    }
+
+    public void DrawRectOutline(Rect r, float thickness, Color color) => Raylib.DrawRectangleLinesEx(R(r), thickness, C(color));
+
+    public void DrawLine(Vector2 from, Vector2 to, float width, Color color)
+    {
+        if (width <= 0) return;
+        Raylib.DrawLineEx(from, to, width, C(color));
+    }
+
+    public void DrawTriangle(Vector2 a, Vector2 b, Vector2 c, Color color)
+    {
+        // raylib keeps triangles wound counter-clockwise as seen on the screen.
+        if (Cross(b - a, c - a) > 0) (b, c) = (c, b);
+        Raylib.DrawTriangle(a, b, c, C(color));
+    }
+
+    static float Cross(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;
+
+    public void DrawTexture(ITexture texture, Rect dest, Color tint, float angle = 0)
+    {
+        var tex = Tex(texture);
+        if (tex.Id == 0) return;
+        // Render targets are stored upside down.
+        var src = texture is RaylibTarget ? new Rectangle(0, 0, tex.Width, -tex.Height) : new Rectangle(0, 0, tex.Width, tex.Height);
+        Raylib.DrawTexturePro(tex, src, new Rectangle(dest.Center.X, dest.Center.Y, dest.width, dest.height),
+            new Vector2(dest.width / 2, dest.height / 2), angle, C(tint));
+    }
+
+    public void DrawRadialFill(Rect dest, float amount, float startAngle, bool clockwise, Color tint, ITexture? texture = null)
+    {
+        amount = float.IsNaN(amount) ? 0 : Math.Clamp(amount, 0, 1);
+        if (amount <= 0 || dest.width <= 0 || dest.height <= 0) return;
+        if (amount >= 1)
+        {
+            if (texture != null) DrawTexture(texture, dest, tint);
+            else DrawRect(dest, tint);
+            return;
+        }
+        // The rectangle cut by the swept angle: a fan from the centre through the boundary
+        // points at the start, at each corner inside the sweep, and at the end.
+        float sweep = 360 * amount * (clockwise ? 1 : -1);
+        var angles = new List<float> { 0 };
+        var half = dest.Size / 2;
+        float cornerA = MathF.Atan2(half.X, half.Y) * Mathf.Rad2Deg; // corner angle from the top, clockwise
+        foreach (var corner in new[] { cornerA, 180 - cornerA, 180 + cornerA, 360 - cornerA })
+        {
+            for (int k = -1; k <= 1; k++)
+            {
+                float rel = clockwise ? corner + 360 * k - startAngle : startAngle - (corner + 360 * k);
+                if (rel > 0 && rel < MathF.Abs(sweep)) angles.Add(rel);
+            }
+        }
+        angles.Add(MathF.Abs(sweep));
+        angles.Sort();
+        var center = dest.Center;
+        Vector2 Edge(float rel)
+        {
+            float a = (clockwise ? startAngle + rel : startAngle - rel) * Mathf.Deg2Rad;
+            var dir = new Vector2(MathF.Sin(a), -MathF.Cos(a));
+            float tx = MathF.Abs(dir.X) < 1e-6f ? float.MaxValue : half.X / MathF.Abs(dir.X);
+            float ty = MathF.Abs(dir.Y) < 1e-6f ? float.MaxValue : half.Y / MathF.Abs(dir.Y);
+            return center + dir * MathF.Min(tx, ty);
+        }
+        var tex = texture != null ? Tex(texture) : default;
+        bool flipV = texture is RaylibTarget;
+        Rlgl.SetTexture(texture != null ? tex.Id : Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Triangles);
+        var c = C(tint);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        for (int i = 0; i + 1 < angles.Count; i++)
+        {
+            var p = Edge(angles[i]);
+            var q = Edge(angles[i + 1]);
+            if (Cross(p - center, q - center) > 0) (p, q) = (q, p);
+            Vertex(center); Vertex(p); Vertex(q);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+
+        void Vertex(Vector2 v)
+        {
+            float u = (v.X - dest.x) / dest.width, w = (v.Y - dest.y) / dest.height;
+            Rlgl.TexCoord2f(u, flipV ? 1 - w : w);
+            Rlgl.Vertex2f(v.X, v.Y);
+        }
+    }
+
+    // ---- text --------------------------------------------------------------------------------
+
+    public void DrawText(string text, Vector2 position, float size, Color color)
+    {
+        if (string.IsNullOrEmpty(text) || size <= 0) return;
+        atlas.Require(text);
+        Raylib.DrawTextEx(atlas.Font, text, position, size, atlas.Spacing(size), C(color));
+    }
+
+    public Vector2 MeasureText(string text, float size)
+    {
+        if (string.IsNullOrEmpty(text) || size <= 0) return new Vector2(0, size);
+        atlas.Require(text);
+        return Raylib.MeasureTextEx(atlas.Font, text, size, atlas.Spacing(size));
+    }
+
+    public void RequireGlyphs(string text) => atlas.Require(text);
+
+    /// <summary>True when the font has its own glyph for the character, not the fallback (diagnostics).</summary>
+    internal bool HasGlyph(int codepoint) => atlas.HasGlyph(codepoint);
+
+    internal bool HasFontFile => atlas.HasFontFile;
+
+    // ---- resources ---------------------------------------------------------------------------
+
+    public ITexture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba, bool smooth = true)
+    {
+        if (width <= 0 || height <= 0 || rgba.Length < 4 * width * height)
+            throw new ArgumentException($"a {width}×{height} texture needs {4 * width * height} bytes of RGBA, got {rgba.Length}");
+        fixed (byte* p = rgba)
+        {
+            var img = new Raylib_cs.Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var tex = Raylib.LoadTextureFromImage(img);
+            Raylib.SetTextureFilter(tex, smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+            Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+            return new RaylibTexture(tex);
+        }
+    }
+
+    public IRenderTarget CreateRenderTarget(int width, int height)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"{width}×{height}");
+        var rt = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(rt.Texture, TextureWrap.Clamp);
+        return new RaylibTarget(rt);
+    }
+
+    public void BeginTarget(IRenderTarget target, Color clear)
+    {
+        var t = (RaylibTarget)target;
+        if (targets.Count > 0) Raylib.EndTextureMode();
+        targets.Push(t);
+        Raylib.BeginTextureMode(t.Target);
+        Raylib.ClearBackground(C(clear));
+    }
+
+    public void EndTarget()
+    {
+        if (targets.Count == 0) return;
+        Raylib.EndTextureMode();
+        targets.Pop();
+        if (targets.Count > 0) Raylib.BeginTextureMode(targets.Peek().Target);
+    }
+
+    public IShader LoadShader(string fragmentSource)
+    {
+        var shader = Raylib.LoadShaderFromMemory(null, fragmentSource);
+        bool valid = shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault();
+        if (!valid) logError("shader did not compile; drawing without it (raylib printed the compiler's message)");
+        return new RaylibShader(shader, valid);
+    }
+
+    public void BeginShader(IShader shader)
+    {
+        if (shader is not RaylibShader { IsValid: true } s) return;
+        Raylib.BeginShaderMode(s.Shader);
+        s.Apply();
+    }
+
+    public void EndShader() => Raylib.EndShaderMode();
+
+    public void BeginBlend(BlendMode mode) => Raylib.BeginBlendMode(mode switch
+    {
+        BlendMode.Additive => RlBlend.Additive,
+        BlendMode.Multiply => RlBlend.Multiplied,
+        BlendMode.Premultiplied => RlBlend.AlphaPremultiply,
+        _ => RlBlend.Alpha,
+    });
+
+    public void EndBlend() => Raylib.EndBlendMode();
+
+    public void BeginClip(Rect rect)
+    {
+        var r = clips.Count > 0 ? Intersect(clips.Peek(), rect) : rect;
+        clips.Push(r);
+        Scissor(r);
+    }
+
+    public void EndClip()
+    {
+        if (clips.Count == 0) return;
+        clips.Pop();
+        if (clips.Count > 0) Scissor(clips.Peek());
+        else Raylib.EndScissorMode();
+    }
+
+    static void Scissor(Rect r) => Raylib.BeginScissorMode((int)MathF.Floor(r.x), (int)MathF.Floor(r.y), (int)MathF.Ceiling(MathF.Max(0, r.width)), (int)MathF.Ceiling(MathF.Max(0, r.height)));
+
+    static Rect Intersect(Rect a, Rect b)
+    {
+        float x0 = MathF.Max(a.x, b.x), y0 = MathF.Max(a.y, b.y), x1 = MathF.Min(a.xMax, b.xMax), y1 = MathF.Min(a.yMax, b.yMax);
+        return new Rect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+    }
+
+    // ---- helpers -----------------------------------------------------------------------------
+
+    internal static RlColor C(Color c) => new(
+        (byte)Math.Clamp((int)MathF.Round(c.r * 255), 0, 255), (byte)Math.Clamp((int)MathF.Round(c.g * 255), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.b * 255), 0, 255), (byte)Math.Clamp((int)MathF.Round(c.a * 255), 0, 255));
+
+    static Rectangle R(Rect r) => new(r.x, r.y, r.width, r.height);
+
+    static Texture2D Tex(ITexture t) => t switch
+    {
+        RaylibTexture rt => rt.Texture,
+        RaylibTarget tg => tg.Target.Texture,
+        _ => default,
+    };
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        if (capture is { } img) Raylib.UnloadImage(img);
+        capture = null;
+        atlas.Dispose();
+        Alive = false;
+    }
+}
+
+internal sealed class RaylibTexture(Texture2D texture) : ITexture
+{
+    public Texture2D Texture { get; private set; } = texture;
+    public int Width => Texture.Width;
+    public int Height => Texture.Height;
+
+    public void Dispose()
+    {
+        if (Texture.Id != 0 && RaylibGraphics.Alive) Raylib.UnloadTexture(Texture);
+        Texture = default;
+    }
+}
+
+internal sealed class RaylibTarget(RenderTexture2D target) : IRenderTarget
+{
+    public RenderTexture2D Target { get; private set; } = target;
+    public int Width => Target.Texture.Width;
+    public int Height => Target.Texture.Height;
+
+    public void Dispose()
+    {
+        if (Target.Id != 0 && RaylibGraphics.Alive) Raylib.UnloadRenderTexture(Target);
+        Target = default;
+    }
+}
+
+/// <summary>A compiled shader and the uniform values to apply whenever it draws.</summary>
+internal sealed unsafe class RaylibShader(Shader shader, bool valid) : IShader
+{
+    readonly Dictionary<string, object> values = new();
+    readonly Dictionary<string, int> locations = new();
+
+    public Shader Shader { get; private set; } = shader;
+    public bool IsValid { get; private set; } = valid;
+
+    public void SetFloat(string name, float value) => values[name] = value;
+    public void SetVector(string name, Vector2 value) => values[name] = value;
+    public void SetVector(string name, Vector4 value) => values[name] = value;
+    public void SetColor(string name, Color value) => values[name] = new Vector4(value.r, value.g, value.b, value.a);
+    public void SetTexture(string name, ITexture texture) => values[name] = texture;
+
+    int Location(string name)
+    {
+        if (!locations.TryGetValue(name, out var loc)) locations[name] = loc = Raylib.GetShaderLocation(Shader, name);
+        return loc;
+    }
+
+    /// <summary>Sets every uniform; called right after the shader mode begins.</summary>
+    internal void Apply()
+    {
+        foreach (var (name, v) in values)
+        {
+            int loc = Location(name);
+            if (loc < 0) continue;
+            switch (v)
+            {
+                case float f: Raylib.SetShaderValue(Shader, loc, f, ShaderUniformDataType.Float); break;
+                case Vector2 v2: Raylib.SetShaderValue(Shader, loc, v2, ShaderUniformDataType.Vec2); break;
+                case Vector4 v4: Raylib.SetShaderValue(Shader, loc, v4, ShaderUniformDataType.Vec4); break;
+                case RaylibTexture t: Raylib.SetShaderValueTexture(Shader, loc, t.Texture); break;
+                case RaylibTarget t: Raylib.SetShaderValueTexture(Shader, loc, t.Target.Texture); break;
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        if (IsValid && RaylibGraphics.Alive) Raylib.UnloadShader(Shader);
+        IsValid = false;
+    }
+}
+
+/// <summary>
+/// The font and the characters its atlas holds. Characters are added as texts need them: a new
+/// one rebuilds the atlas (about 20 ms for a few hundred glyphs at 48 px), so the game registers
+/// its strings up front. The atlas is mipmapped and filtered trilinearly so text scaled down stays
+/// clean. Without a font file raylib's built-in font is used (ASCII only).
+/// </summary>
+internal sealed class GlyphAtlas : IDisposable
+{
+    public const int BaseSize = 48;
+    readonly byte[]? face;
+    readonly HashSet<int> codepoints = new();
+    bool dirty = true, loaded;
+    Font font;
+
+    public GlyphAtlas(byte[]? face)
+    {
+        this.face = face;
+        for (int c = 32; c < 127; c++) codepoints.Add(c);
+        codepoints.Add(0x00B7); // ·
+        codepoints.Add(0x2026); // …
+    }
+
+    public bool HasFontFile => face != null;
+    public int GlyphCount => codepoints.Count;
+
+    public Font Font
+    {
+        get
+        {
+            if (dirty) Reload();
+            return font;
+        }
+    }
+
+    public float Spacing(float size) => face == null ? size / 10 : 0;
+
+    public void Require(string text)
+    {
+        if (face == null) return;
+        foreach (var r in text.EnumerateRunes())
+            if (r.Value >= 32 && codepoints.Add(r.Value)) dirty = true;
+    }
+
+    /// <summary>True when the loaded font has its own glyph for the character (not the fallback).</summary>
+    public bool HasGlyph(int codepoint)
+    {
+        var f = Font;
+        if (f.GlyphCount == 0) return false;
+        int i = Raylib.GetGlyphIndex(f, codepoint);
+        unsafe { return f.Glyphs[i].Value == codepoint; }
+    }
+
+    void Reload()
+    {
+        dirty = false;
+        if (face == null)
+        {
+            if (!loaded) { font = Raylib.GetFontDefault(); loaded = true; }
+            return;
+        }
+        // Batched quads may still point at the old atlas: draw them before it goes.
+        Rlgl.DrawRenderBatchActive();
+        var cps = codepoints.ToArray();
+        var next = Raylib.LoadFontFromMemory(".ttf", face, BaseSize, cps, cps.Length);
+        if (next.GlyphCount == 0 || next.Texture.Id == 0)
+        {
+            if (!loaded) { font = Raylib.GetFontDefault(); loaded = true; }
+            return;
+        }
+        Raylib.GenTextureMipmaps(ref next.Texture);
+        Raylib.SetTextureFilter(next.Texture, TextureFilter.Trilinear);
+        if (loaded && face != null && font.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(font);
+        font = next;
+        loaded = true;
+    }
+
+    public void Dispose()
+    {
+        if (loaded && face != null && font.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(font);
+        loaded = false;
+    }
+}

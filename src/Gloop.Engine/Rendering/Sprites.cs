@@ -1,0 +1,115 @@
+using System.Numerics;
+
+namespace Gloop.Engine;
+
+public enum SpriteShape { Circle, Square, Texture }
+
+/// <summary>
+/// A flat picture in the world: a coloured circle or square, or a texture, of <see cref="size"/>
+/// world units times the object's scale, turned with the object about z.
+/// </summary>
+public sealed class SpriteRenderer : Component, ICustomDrawable
+{
+    public SpriteShape shape = SpriteShape.Circle;
+    public ITexture? texture;
+    public Color color = Color.White;
+    public Vector2 size = Vector2.One;
+    public int sortingOrder;
+    public BlendMode blend = BlendMode.Alpha;
+
+    DrawSpace ICustomDrawable.DrawSpace => DrawSpace.World;
+    int ICustomDrawable.SortingOrder => sortingOrder;
+
+    public void Draw(in DrawContext ctx)
+    {
+        var t = Transform;
+        var scale = t.LossyScale;
+        var s = size * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+        var pos = t.Position.XY();
+        var w = ctx.World;
+        if (!w.Visible(pos, MathF.Max(s.X, s.Y) * 0.75f)) return;
+        bool blended = blend != BlendMode.Alpha;
+        if (blended) ctx.Graphics.BeginBlend(blend);
+        if (shape == SpriteShape.Texture && texture != null) w.Texture(texture, pos, s, t.AngleZ, color);
+        else if (shape == SpriteShape.Circle) w.Circle(pos, s.X / 2, color);
+        else w.Rect(pos, s, t.AngleZ, color);
+        if (blended) ctx.Graphics.EndBlend();
+    }
+}
+
+/// <summary>
+/// A polyline through <see cref="points"/> (world points, or local to the object when
+/// <see cref="useWorldSpace"/> is false), its width and colour running from start to end.
+/// </summary>
+public sealed class LineRenderer : Component, ICustomDrawable
+{
+    public List<Vector3> points = new();
+    public bool useWorldSpace = true;
+    public float startWidth = 0.1f, endWidth = 0.1f;
+    public Color startColor = Color.White, endColor = Color.White;
+    /// <summary>Round joints and ends (a disc at every point).</summary>
+    public bool roundJoints = true;
+    public int sortingOrder;
+
+    DrawSpace ICustomDrawable.DrawSpace => DrawSpace.World;
+    int ICustomDrawable.SortingOrder => sortingOrder;
+
+    public int positionCount
+    {
+        get => points.Count;
+        set
+        {
+            if (value < 0) throw new ArgumentOutOfRangeException(nameof(value));
+            while (points.Count > value) points.RemoveAt(points.Count - 1);
+            while (points.Count < value) points.Add(points.Count > 0 ? points[^1] : Vector3.Zero);
+        }
+    }
+
+    public void SetPosition(int index, Vector3 position) => points[index] = position;
+    public Vector3 GetPosition(int index) => points[index];
+
+    public void Draw(in DrawContext ctx)
+    {
+        int n = points.Count;
+        if (n < 2) return;
+        var w = ctx.World;
+        Vector2 P(int i) => useWorldSpace ? points[i].XY() : Transform.TransformPoint(points[i]).XY();
+        var prev = P(0);
+        for (int i = 1; i < n; i++)
+        {
+            var next = P(i);
+            float t = (i - 0.5f) / (n - 1);
+            float width = Mathf.Lerp(startWidth, endWidth, t);
+            var c = Color.Lerp(startColor, endColor, t);
+            w.Line(prev, next, width, c);
+            if (roundJoints)
+            {
+                if (i == 1) w.Circle(prev, startWidth / 2, startColor);
+                w.Circle(next, Mathf.Lerp(startWidth, endWidth, (float)i / (n - 1)) / 2, Color.Lerp(startColor, endColor, (float)i / (n - 1)));
+            }
+            prev = next;
+        }
+    }
+}
+
+/// <summary>Text standing in the world (a score over a blob): <see cref="characterSize"/> is the line height in world units.</summary>
+public sealed class TextMesh : Component, ICustomDrawable
+{
+    public string text = "";
+    public float characterSize = 1;
+    public Color color = Color.White;
+    public int sortingOrder = 100;
+
+    DrawSpace ICustomDrawable.DrawSpace => DrawSpace.World;
+    int ICustomDrawable.SortingOrder => sortingOrder;
+
+    public void Draw(in DrawContext ctx)
+    {
+        if (string.IsNullOrEmpty(text)) return;
+        float px = characterSize * MathF.Abs(Transform.LossyScale.Y) * ctx.View.pixelsPerUnit;
+        if (px < 2) return;
+        var at = ctx.View.ToPixels(Transform.Position.XY());
+        var size = ctx.Graphics.MeasureText(text, px);
+        ctx.Graphics.DrawText(text, at - size / 2, px, color);
+    }
+}

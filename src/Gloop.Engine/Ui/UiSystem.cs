@@ -1,0 +1,136 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
+namespace Gloop.Engine;
+
+/// <summary>
+/// The pointer and keyboard side of a host's widgets, run at the start of every frame before any
+/// component: finds the topmost widget under the pointer, turns a press and release on the same
+/// button into a click, drags sliders, focuses text fields and feeds them the typed text.
+/// The game's drag steering asks <see cref="PointerOverUi"/> / <see cref="PressStartedOverUi"/> to
+/// leave presses on widgets (and on the publisher SDK's dialogs) alone.
+/// </summary>
+public sealed class UiSystem
+{
+    static readonly ConditionalWeakTable<GameHost, UiSystem> systems = new();
+    readonly GameHost host;
+    readonly List<(Widget widget, Rect rect, bool interactable)> hits = new();
+
+    UiSystem(GameHost host)
+    {
+        this.host = host;
+        host.FrameStarted += _ => Process();
+    }
+
+    /// <summary>The UI of a host (made on first use).</summary>
+    public static UiSystem For(GameHost host) => systems.GetValue(host, h => new UiSystem(h));
+
+    /// <summary>True when the pointer is over a control or a raycast-target widget this frame, or a dialog of the SDK holds it.</summary>
+    public bool PointerOverUi { get; private set; }
+
+    /// <summary>True while (and in the frame after) a press that began over the UI is held.</summary>
+    public bool PressStartedOverUi { get; private set; }
+
+    /// <summary>The control under the pointer, if any.</summary>
+    public Selectable? Hovered { get; private set; }
+
+    /// <summary>The control the current press began on.</summary>
+    public Selectable? Pressed { get; private set; }
+
+    /// <summary>The text field being edited.</summary>
+    public InputField? Focused { get; private set; }
+
+    public static bool IsPointerOverUi(GameHost host) => For(host).PointerOverUi;
+
+    void Process()
+    {
+        var input = host.Input;
+        var p = input.PointerPosition;
+        bool captured = host.Sdk is IPointerCapture { CapturesPointer: true };
+        CollectHits();
+
+        Widget? top = null;
+        bool topInteractable = false;
+        for (int i = hits.Count - 1; i >= 0; i--)
+            if (hits[i].rect.Contains(p)) { top = hits[i].widget; topInteractable = hits[i].interactable; break; }
+        if (captured) top = null;
+        Hovered = top as Selectable;
+        PointerOverUi = captured || top != null;
+
+        if (Focused != null && !Focused.IsInteractable) Unfocus();
+        if (Pressed != null && !Pressed.IsActiveAndEnabled) Pressed = null;
+
+        if (input.PointerDown)
+        {
+            PressStartedOverUi = PointerOverUi;
+            Pressed = Hovered != null && topInteractable && Hovered.IsInteractable ? Hovered : null;
+            if (Focused != null && Pressed != Focused) Unfocus();
+            if (Pressed is InputField field) Focused = field;
+            if (Pressed != null) Guard(Pressed, () => Pressed.OnPointerDown(p));
+        }
+        else if (input.PointerHeld && Pressed is Slider slider)
+        {
+            Guard(slider, () => slider.OnPointerDrag(p));
+        }
+
+        if (input.PointerUp)
+        {
+            var pressed = Pressed;
+            Pressed = null;
+            if (pressed != null && pressed == Hovered && pressed.IsInteractable) Guard(pressed, pressed.OnClick);
+        }
+        else if (!input.PointerHeld && !input.PointerDown)
+        {
+            PressStartedOverUi = false;
+            Pressed = null;
+        }
+
+        if (Focused != null) Keyboard(input, Focused);
+    }
+
+    void Keyboard(IInput input, InputField field)
+    {
+        if (input.TypedText.Length > 0) Guard(field, () => field.Type(input.TypedText));
+        if (input.KeyPressed(Key.Backspace)) Guard(field, field.Backspace);
+        if (input.KeyPressed(Key.Enter) || input.KeyPressed(Key.Escape)) Unfocus();
+    }
+
+    void Unfocus()
+    {
+        var f = Focused;
+        Focused = null;
+        if (f != null) Guard(f, f.EndEdit);
+    }
+
+    void CollectHits()
+    {
+        hits.Clear();
+        var canvases = host.ActiveScene.FindAll<Canvas>().Where(c => c.Enabled && c.IsRoot).OrderBy(c => c.sortingOrder);
+        foreach (var canvas in canvases)
+        {
+            UiLayout.Walk(canvas, node =>
+            {
+                foreach (var c in node.obj.Components)
+                {
+                    if (c is not Widget { Enabled: true, IsDestroyed: false } w) continue;
+                    if (w is Selectable s)
+                    {
+                        s.lastRect = node.rect;
+                        s.groupInteractable = node.interactable;
+                        hits.Add((w, node.rect, node.interactable));
+                    }
+                    else if (w.raycastTarget) hits.Add((w, node.rect, false));
+                }
+            });
+        }
+    }
+
+    void Guard(Component c, Action call)
+    {
+        try { call(); }
+        catch (Exception e) when (!host.RethrowComponentErrors)
+        {
+            host.Log.Error($"{c}: {e}");
+        }
+    }
+}

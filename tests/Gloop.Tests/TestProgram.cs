@@ -1,0 +1,16 @@
+namespace Gloop.Tests;
+
+/// <summary>
+/// The test assembly's entry point. Run by the test runner it is never called; the window tests
+/// start this assembly in a child process under Xvfb with "window-scene" to open a real window
+/// on a scene of their own.
+/// </summary>
+public static class TestProgram
+{
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == Window.WindowScene.Command) return Window.WindowScene.Run(args[1..]);
+        Console.Error.WriteLine("this is the Gloop test assembly; run it with `dotnet test`");
+        return 2;
+    }
+}
