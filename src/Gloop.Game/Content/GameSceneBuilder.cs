@@ -5,6 +5,8 @@ namespace Gloop.Game;
 /// <summary>The game scene: the round controller, the player's blob, the interface and its panels.</summary>
 public static class GameSceneBuilder
 {
+    public static readonly Color Background = Color.FromHex("#1B2340");
+
     public static void Build(Scene scene, LevelLibrary levels)
     {
         var gpObject = scene.CreateObject("GamePlay");
@@ -27,12 +29,23 @@ public static class GameSceneBuilder
 
         var sound = scene.CreateObject("SoundManager");
         var sm = sound.AddComponent<SoundManager>();
-        for (int i = 0; i < 3; i++) sm.drops.Add(scene.CreateObject($"Drop Sound {i}", sound).AddComponent<SoundSource>());
+        for (int i = 0; i < 3; i++)
+        {
+            var source = scene.CreateObject($"Drop Sound {i}", sound).AddComponent<AudioSource>();
+            source.clip = Sounds.Drop;
+            sm.drops.Add(source);
+        }
 
         scene.CreateObject("IAPGameManager").AddComponent<IAPGameManager>();
         scene.CreateObject("FPS60").AddComponent<FPS60>();
 
-        var uiObject = scene.CreateObject("UI");
+        // The view of the arena; the camera rig takes it over with the camera work.
+        var camera = scene.CreateObject("Main Camera").AddComponent<Camera>();
+        camera.backgroundColor = Background;
+        camera.orthographicSize = 12;
+
+        var canvas = scene.CreateCanvas("UI");
+        var uiObject = canvas.SceneObject;
         var ui = uiObject.AddComponent<UI>();
         gp.uI = ui;
         Panels.Build(scene, uiObject, gp, ui);

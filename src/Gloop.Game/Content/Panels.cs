@@ -1,65 +1,203 @@
+using System.Numerics;
 using Gloop.Engine;
+using static Gloop.Engine.UiFactory;
 
 namespace Gloop.Game;
 
-/// <summary>The panels of the game scene and the controls bound to the game's operations.</summary>
+/// <summary>
+/// The interface of the game scene, laid out on the portrait reference canvas (540 × 960, y down):
+/// the start menu, the in-round HUD, the count-in, the result panels, the settings panel with its
+/// hidden developer menu, and the empty panels the round-end screens and boosters fill in.
+/// </summary>
 static class Panels
 {
+    public static readonly Color Ink = Color.FromHex("#1E2233");
+    public static readonly Color Card = Color.FromHex("#F4F6FB");
+    public static readonly Color Accent = Color.FromHex("#33CCFF");
+    public static readonly Color Gold = Color.FromHex("#FFC93C");
+    public static readonly Color Pill = new(0.05f, 0.07f, 0.14f, 0.6f);
+    public static readonly Color Dim = new(0, 0, 0, 0.55f);
+    public static readonly Color On = Color.FromHex("#3DDC84");
+    public static readonly Color Off = Color.FromHex("#9AA1B2");
+
+    public const string Version = "Gloop 0.1";
+
     public static void Build(Scene scene, SceneObject root, GamePlay gp, UI ui)
     {
-        SceneObject Panel(string name, bool active)
-        {
-            var p = scene.CreateObject(name, root);
-            p.SetActive(active);
-            return p;
-        }
-        Label Text(SceneObject parent, string name, string text = "")
-        {
-            var l = scene.CreateObject(name, parent).AddComponent<Label>();
-            l.text = text;
-            return l;
-        }
+        var b = new Builder(scene);
 
-        var menu = Panel("Menu", true);
+        // ---- start menu ----
+        var menu = b.Stretched("Menu", root);
         gp.panelMenu = menu;
-        gp.moneyMenuText = Text(menu, "Money");
-        gp.nameLeaderMenuText = Text(menu, "Player Name");
-        gp.recordText = Text(menu, "Record");
-        gp.tapToStartPanel = Panel("Tap To Start", true);
-        gp.tapToStartPanel.Transform.SetParent(menu.Transform, false);
+        var money = b.Place("Money Pill", menu, Anchor.TopLeft, new(20, 20), new(200, 64));
+        b.Image(money, Pill, ImageShape.RoundedRectangle, 32);
+        b.Image(b.Place("Coin", money, Anchor.Left, new(12, 0), new(40, 40)), Gold, ImageShape.Circle);
+        gp.moneyMenuText = b.Text(b.Place("Money", money, Anchor.Left, new(64, 0), new(128, 60)), "", 36, Color.White, TextAnchor.MiddleLeft);
+        var gear = b.Button("Settings Button", menu, Anchor.TopRight, new(-20, 20), new(120, 64), "设置", Accent, Color.White, ui.OpenSettingsButton);
+        gear.SceneObject.GetComponent<Image>()!.cornerRadius = 32;
 
-        var hud = Panel("Game HUD", false);
+        b.Text(b.Place("Title", menu, Anchor.Top, new(0, 150), new(520, 130)), "GLOOP", 112, Color.White);
+        gp.nameLeaderMenuText = b.Text(b.Place("Player Name", menu, Anchor.Top, new(0, 300), new(480, 60)), "", 46, Accent);
+        var record = b.Place("Record Pill", menu, Anchor.Top, new(0, 380), new(300, 110));
+        b.Image(record, Pill, ImageShape.RoundedRectangle, 24);
+        b.Text(b.Place("Record Caption", record, Anchor.Top, new(0, 8), new(280, 36)), "最高击杀", 28, Off);
+        gp.recordText = b.Text(b.Place("Record", record, Anchor.Bottom, new(0, -8), new(280, 60)), "", 52, Gold);
+
+        var tap = b.Place("Tap To Start", menu, Anchor.Bottom, new(0, 0), new(540, 420));
+        gp.tapToStartPanel = tap.SceneObject;
+        var tapArea = tap.Add<Image>();
+        tapArea.color = Color.Clear;
+        var tapButton = tap.Add<Button>();
+        tapButton.onClick = gp.StartGame;
+        b.Text(b.Place("Tap Prompt", tap.SceneObject, Anchor.Bottom, new(0, -90), new(500, 80)), "点击开始", 60, Color.White).shadowColor = new Color(0, 0, 0, 0.5f);
+
+        // ---- in-round HUD ----
+        var hud = b.Stretched("Game HUD", root, active: false);
         gp.gamePanel = hud;
-        gp.killsText = Text(hud, "Kills", "杀: 0");
-        var clock = scene.CreateObject("Clock", hud);
-        gp.timeText = Text(clock, "Time");
-
-        gp.panelGameTimer = Panel("Count In", false);
-        gp.panelEnemies = Panel("Enemies", false);
-        gp.levelPassedPanel = Panel("Win", false);
-        gp.timeOutPanel = gp.levelPassedPanel;
-        gp.panelCount = Panel("Reward Count", false);
-        gp.panelLoseBR = Panel("Lose", false);
-        gp.panelRevive = Panel("Revive", false);
-        gp.panelBuster = Panel("Booster", false);
-        gp.sliderBuster = scene.CreateObject("Booster Time", gp.panelBuster);
-        gp.panelCartBooster = Panel("Booster Cart", false);
-        gp.panelAddBlob = Panel("Extra Cells", false);
-
-        ui.buttonRestart = scene.CreateObject("Restart", hud);
+        var kills = b.Place("Kills Pill", hud, Anchor.TopLeft, new(20, 20), new(180, 64));
+        b.Image(kills, Pill, ImageShape.RoundedRectangle, 32);
+        gp.killsText = b.Text(b.Place("Kills", kills, Anchor.Center, Vector2.Zero, new(160, 60)), "杀: 0", 36, Color.White);
+        var clock = b.Place("Clock", hud, Anchor.Top, new(0, 20), new(140, 64));
+        gp.timeText = b.Text(b.Place("Time", clock, Anchor.Center, Vector2.Zero, new(140, 60)), "", 36, Color.White);
+        var restart = b.Button("Restart", hud, Anchor.TopRight, new(-20, 20), new(120, 64), "重来", Pill, Color.White, gp.Restart);
+        ui.buttonRestart = restart.SceneObject;
         ui.buttonRestart.SetActive(false);
-        var settings = Panel("Settings", false);
+
+        gp.panelGameTimer = b.Stretched("Count In", root, active: false);
+        b.Text(b.Place("Ready", gp.panelGameTimer, Anchor.Center, new(0, -120), new(500, 120)), "准备!", 96, Color.White).shadowColor = new Color(0, 0, 0, 0.5f);
+        gp.panelEnemies = b.Stretched("Enemies", root, active: false);
+
+        // ---- results ----
+        gp.levelPassedPanel = b.ResultCard("Win", root, "胜利!", "下一关", gp.NextLevel);
+        gp.timeOutPanel = gp.levelPassedPanel;
+        gp.addMoneyText = b.Text(b.Place("Reward", gp.levelPassedPanel.Transform.GetChild(0).SceneObject, Anchor.Center, new(0, -10), new(360, 60)), "", 44, Ink);
+        gp.panelCount = b.ResultCard("Reward Count", root, "奖励", "继续", gp.Restart);
+        gp.panelLoseBR = b.ResultCard("Lose", root, "失败", "继续", gp.Restart);
+        gp.addMoneyLoseText = b.Text(b.Place("Reward", gp.panelLoseBR.Transform.GetChild(0).SceneObject, Anchor.Center, new(0, -10), new(360, 60)), "", 44, Ink);
+        gp.panelLose_2_BR = b.Stretched("Lose Page 2", root, active: false);
+        gp.panelRevive = b.Stretched("Revive", root, active: false);
+        gp.panelBuster = b.Stretched("Booster", root, active: false);
+        gp.sliderBuster = scene.CreateObject("Booster Time", gp.panelBuster);
+        gp.panelCartBooster = b.Stretched("Booster Cart", root, active: false);
+        gp.panelAddBlob = b.Stretched("Extra Cells", root, active: false);
+
+        BuildSettings(b, root, gp, ui);
+    }
+
+    static void BuildSettings(Builder b, SceneObject root, GamePlay gp, UI ui)
+    {
+        var settings = b.Stretched("Settings", root, active: false);
         ui.panelSettings = settings;
-        ui.soundText = Text(settings, "Sound State");
-        ui.iconSoundOn = scene.CreateObject("Sound On", settings);
-        ui.iconSoundOff = scene.CreateObject("Sound Off", settings);
-        ui.textVibration = Text(settings, "Vibration State");
-        ui.vibroImage = scene.CreateObject("Vibration On", settings);
-        ui.gdprButton = scene.CreateObject("Consent", settings);
+        var dim = settings.AddComponent<Image>();
+        dim.color = Dim;
+        dim.raycastTarget = true; // presses on the shade stay in the panel
+        var card = b.Place("Card", settings, Anchor.Center, Vector2.Zero, new(460, 760));
+        b.Image(card, Card, ImageShape.RoundedRectangle, 28);
+        var c = card.SceneObject;
+        b.Text(b.Place("Title", c, Anchor.Top, new(0, 24), new(400, 60)), "设置", 46, Ink);
+
+        // Sound: the switch shows 开 / 关 with a green or grey light.
+        b.Text(b.Place("Sound Caption", c, Anchor.TopLeft, new(40, 120), new(160, 64)), "声音", 36, Ink, TextAnchor.MiddleLeft);
+        var sound = b.Button("Sound Switch", c, Anchor.TopRight, new(-40, 120), new(180, 64), "", Color.White, Ink, ui.ButtonSoundEnable);
+        ui.iconSoundOn = b.Image(b.Place("Sound On", sound.SceneObject, Anchor.Left, new(16, 0), new(30, 30)), On, ImageShape.Circle).SceneObject;
+        ui.iconSoundOff = b.Image(b.Place("Sound Off", sound.SceneObject, Anchor.Left, new(16, 0), new(30, 30)), Off, ImageShape.Circle).SceneObject;
+        ui.soundText = b.Text(b.Place("Sound State", sound.SceneObject, Anchor.Right, new(-20, 0), new(100, 60)), "", 36, Ink, TextAnchor.MiddleRight);
+
+        b.Text(b.Place("Vibration Caption", c, Anchor.TopLeft, new(40, 210), new(160, 64)), "振动", 36, Ink, TextAnchor.MiddleLeft);
+        var vibration = b.Button("Vibration Switch", c, Anchor.TopRight, new(-40, 210), new(180, 64), "", Color.White, Ink, ui.SetVibration);
+        b.Image(b.Place("Vibration Off", vibration.SceneObject, Anchor.Left, new(16, 0), new(30, 30)), Off, ImageShape.Circle);
+        ui.vibroImage = b.Image(b.Place("Vibration On", vibration.SceneObject, Anchor.Left, new(16, 0), new(30, 30)), On, ImageShape.Circle).SceneObject;
+        ui.textVibration = b.Text(b.Place("Vibration State", vibration.SceneObject, Anchor.Right, new(-20, 0), new(100, 60)), "", 36, Ink, TextAnchor.MiddleRight);
+
+        b.Text(b.Place("Name Caption", c, Anchor.TopLeft, new(40, 300), new(120, 64)), "名字", 36, Ink, TextAnchor.MiddleLeft);
+        var field = b.Place("Name Field", c, Anchor.TopRight, new(-40, 300), new(240, 64)).Add<InputField>();
+        field.placeholder = PrefKeys.DefaultName;
+        field.fontSize = 32;
+        field.characterLimit = 12;
+        field.onEndEdit = ui.SetNameMenuLeader;
+        ui.nameField = field;
+
+        var consent = b.Button("Consent", c, Anchor.Top, new(0, 400), new(380, 64), "隐私设置", Color.White, Ink, ui.GDPR);
+        ui.gdprButton = consent.SceneObject;
         ui.gdprButton.SetActive(false);
-        var dev = Panel("Developer Menu", false);
-        dev.Transform.SetParent(settings.Transform, false);
+        b.Button("Close", c, Anchor.Top, new(0, 490), new(380, 72), "关闭", Accent, Color.White, ui.CloseSettingsButton);
+
+        // The version line is the developer menu's hidden control: hold it for more than 8 s.
+        var version = b.Place("Version", c, Anchor.Bottom, new(0, -16), new(300, 40));
+        b.Text(version, Version, 24, Off);
+        var hold = version.Add<HoldButton>();
+        hold.button = version.Add<Button>();
+        hold.onPress = ui.ButtonOpenDevMode;
+        hold.onRelease = ui.RestartDevMode;
+
+        var dev = b.Place("Developer Menu", c, Anchor.Bottom, new(0, -70), new(420, 90)).SceneObject;
+        dev.SetActive(false);
         ui.panelAbTestMenu = dev;
-        ui.nameAbTest = Text(dev, "Cohort");
+        b.Image(dev.GetComponent<RectTransform>()!, Color.FromHex("#E3E7F1"), ImageShape.RoundedRectangle, 16);
+        b.Button("Previous Cohort", dev, Anchor.Left, new(8, -12), new(56, 56), "<", Ink, Color.White, () => ui.ChangeAbTest(false));
+        ui.nameAbTest = b.Text(b.Place("Cohort", dev, Anchor.Center, new(0, -12), new(220, 56)), "", 26, Ink);
+        b.Button("Next Cohort", dev, Anchor.Right, new(-8, -12), new(56, 56), ">", Ink, Color.White, () => ui.ChangeAbTest(true));
+        b.Button("Confirm Cohort", dev, Anchor.Bottom, new(0, -2), new(140, 26), "确认", Accent, Color.White, ui.ButtonComfirmAbTest)
+            .SceneObject.GetComponentInChildren<Text>(includeInactive: true)!.fontSize = 20;
+    }
+
+    sealed class Builder(Scene scene)
+    {
+        public SceneObject Stretched(string name, SceneObject parent, bool active = true)
+        {
+            var o = scene.CreateStretched(name, parent).SceneObject;
+            o.SetActive(active);
+            return o;
+        }
+
+        public RectTransform Place(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size) =>
+            scene.CreateRect(name, parent, anchor, position, size);
+
+        public RectTransform Place(string name, RectTransform parent, Vector2 anchor, Vector2 position, Vector2 size) =>
+            Place(name, parent.SceneObject, anchor, position, size);
+
+        public Image Image(RectTransform at, Color color, ImageShape shape = ImageShape.Rectangle, float corner = 16)
+        {
+            var i = at.Add<Image>();
+            i.color = color;
+            i.shape = shape;
+            i.cornerRadius = corner;
+            return i;
+        }
+
+        public Text Text(RectTransform at, string text, float size, Color color, TextAnchor align = TextAnchor.MiddleCenter)
+        {
+            var t = at.Add<Text>();
+            t.text = text;
+            t.fontSize = size;
+            t.color = color;
+            t.alignment = align;
+            t.bestFit = true;
+            return t;
+        }
+
+        public Button Button(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, string label, Color fill, Color ink, Action onClick)
+        {
+            var at = Place(name, parent, anchor, position, size);
+            Image(at, fill, ImageShape.RoundedRectangle, 18);
+            var button = at.Add<Button>();
+            button.onClick = onClick;
+            if (label.Length > 0) Text(Place("Label", at, Anchor.Center, Vector2.Zero, size - new Vector2(16, 8)), label, size.Y * 0.55f, ink);
+            return button;
+        }
+
+        /// <summary>A centred result card with a title and one button under it.</summary>
+        public SceneObject ResultCard(string name, SceneObject root, string title, string action, Action onClick)
+        {
+            var panel = Stretched(name, root, active: false);
+            var shade = panel.AddComponent<Image>();
+            shade.color = Dim;
+            shade.raycastTarget = true;
+            var card = Place("Card", panel, Anchor.Center, Vector2.Zero, new(440, 380));
+            Image(card, Card, ImageShape.RoundedRectangle, 28);
+            Text(Place("Title", card, Anchor.Top, new(0, 30), new(400, 90)), title, 72, Ink);
+            Button("Action", card.SceneObject, Anchor.Bottom, new(0, -30), new(300, 80), action, Accent, Color.White, onClick);
+            return panel;
+        }
     }
 }

@@ -19,16 +19,18 @@ public sealed partial class UI : Component
     public SceneObject? panelSettings;
     public SceneObject? gdprButton;
     public bool enableVibrations = true;
-    public Label? textVibration;
+    public Text? textVibration;
     public SceneObject? vibroImage;
     float timeInvokeHapticLocal;
     public SceneObject? iconSoundOn;
     public SceneObject? iconSoundOff;
-    public Label? soundText;
+    public Text? soundText;
     public bool soundEnable = true;
-    public Label? nameAbTest;
+    public Text? nameAbTest;
     public int idAbTest;
     public SceneObject? panelAbTestMenu;
+    /// <summary>The settings' name field; it shows the current name when the scene starts.</summary>
+    public InputField? nameField;
     float timer;
     bool enableDevMode;
     bool timerStart;
@@ -72,6 +74,7 @@ public sealed partial class UI : Component
         leadersFollowers = new List<LeaderFollowers>();
         SetCorona();
         buttonRestart?.SetActive(true);
+        if (GamePlay.instance is { IsDestroyed: false } gp) nameField?.SetTextWithoutNotify(gp.nameLeader);
         Host.Sdk?.IsConsentApplicable(applies =>
         {
             if (!IsDestroyed) gdprButton?.SetActive(applies);

@@ -30,9 +30,9 @@ public sealed partial class GamePlay : Component
     public float levelSpeedBattleRoyale = 1;
     public UI? uI;
 
-    public Label? timeText;
-    public Label? timeTextExtra;
-    public Label? killsText;
+    public Text? timeText;
+    public Text? timeTextExtra;
+    public Text? killsText;
     public SceneObject? timeOutPanel;
     public SceneObject? levelPassedPanel;
     public SceneObject? panelMenu;
@@ -40,9 +40,9 @@ public sealed partial class GamePlay : Component
     public SceneObject? gamePanel;
     public SceneObject? panelCount;
     public SceneObject? panelEnemies;
-    public Label? recordText;
-    public Label? addMoneyText;
-    public Label? addMoneyLoseText;
+    public Text? recordText;
+    public Text? addMoneyText;
+    public Text? addMoneyLoseText;
     public SceneObject? panelLoseBR;
     public SceneObject? panelLose_2_BR;
     public bool oneRevive;
@@ -58,8 +58,8 @@ public sealed partial class GamePlay : Component
     public SceneObject? tapToStartPanel;
     /// <summary>The count-in display, shown only during the start delay.</summary>
     public SceneObject? panelGameTimer;
-    public Label? moneyMenuText;
-    public Label? nameLeaderMenuText;
+    public Text? moneyMenuText;
+    public Text? nameLeaderMenuText;
     public int moneyCount;
     public int levelFinishMoney;
     /// <summary>Round clock in seconds; counts down while in Game and only drives the zone.</summary>
@@ -394,9 +394,4 @@ public sealed partial class GamePlay : Component
 
     public static float Complexity(float value) => Mathf.Clamp(value, 0.9f, 2.1f);
     public static float RivalSpeed(float value) => Mathf.Clamp(value, 0.05f, 3f);
-}
-
-static class LabelExtensions
-{
-    public static void Set(this Label label, string text) => label.text = text;
 }

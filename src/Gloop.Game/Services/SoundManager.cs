@@ -7,7 +7,7 @@ public sealed class SoundManager : Component
 {
     public static SoundManager? instance;
 
-    public List<SoundSource> drops = new();
+    public List<AudioSource> drops = new();
     float previousDropTime;
     int currentDropIndex;
     bool isSoundEnabled;

@@ -1,3 +1,4 @@
+using Gloop.Engine;
 using Gloop.Game;
 using Gloop.Tests.Round;
 
@@ -19,12 +20,16 @@ public class SoundTests
         using var run = WithSound(true);
         var sm = SoundManager.instance!;
         run.Step(20); // past the first 0.2 s of the clock
+        var audio = (NullAudio)run.Host.Audio;
         var played = new List<int>();
         for (int request = 0; request < 8; request++)
         {
-            var before = sm.drops.Select(d => d.plays).ToArray();
+            int before = audio.Played.Count;
             sm.Drop();
-            played.Add(Enumerable.Range(0, before.Length).Where(i => sm.drops[i].plays != before[i]).DefaultIfEmpty(-1).Single());
+            // A played sound carries the pitch and volume just set on its source.
+            played.Add(audio.Played.Count == before ? -1
+                : sm.drops.FindIndex(d => d.pitch == audio.Played[^1].pitch && d.volume == audio.Played[^1].volume));
+            Assert.All(audio.Played, p => Assert.Same(Sounds.Drop, p.clip));
             run.Step(3);
         }
         Assert.Equal(new[] { 0, -1, 1, -1, 2, -1, 0, -1 }, played);

@@ -87,8 +87,8 @@ public static class WindowScene
         var hudBg = hud.Add<Image>();
         hudBg.shape = ImageShape.RoundedRectangle;
         hudBg.color = Color.FromHex("#1C2A4A");
-        Label(scene, root, LevelText, "关卡 1");
-        Label(scene, root, AliveText, "存活: 13");
+        Text(scene, root, LevelText, "关卡 1");
+        Text(scene, root, AliveText, "存活: 13");
 
         var panel = scene.CreateRect("Panel", root, Anchor.TopLeft, Panel.Position, Panel.Size, Anchor.TopLeft);
         var panelBg = panel.Add<Image>();
@@ -118,9 +118,9 @@ public static class WindowScene
         ring.color = Color.FromHex("#FFD23F");
     }
 
-    static void Label(Scene scene, SceneObject parent, Rect r, string text)
+    static void Text(Scene scene, SceneObject parent, Rect r, string text)
     {
-        var t = scene.CreateRect("Label", parent, Anchor.TopLeft, r.Position, r.Size, Anchor.TopLeft).Add<Text>();
+        var t = scene.CreateRect("Text", parent, Anchor.TopLeft, r.Position, r.Size, Anchor.TopLeft).Add<Text>();
         t.text = text;
         t.fontSize = TextSize;
         t.alignment = TextAnchor.MiddleLeft;
