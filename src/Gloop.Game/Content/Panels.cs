@@ -117,10 +117,11 @@ static class Panels
         field.onEndEdit = ui.SetNameMenuLeader;
         ui.nameField = field;
 
-        var consent = b.Button("Consent", c, Anchor.Top, new(0, 400), new(380, 64), "隐私设置", Color.White, Ink, ui.GDPR);
+        var consent = b.Button("Consent", c, Anchor.Top, new(0, 400), new(300, 64), "隐私设置", Color.White, Ink, ui.GDPR);
         ui.gdprButton = consent.SceneObject;
         ui.gdprButton.SetActive(false);
-        b.Button("Close", c, Anchor.Top, new(0, 490), new(380, 72), "关闭", Accent, Color.White, ui.CloseSettingsButton);
+        // Narrow enough to stay clear of the cross-promotion tile at the right edge.
+        b.Button("Close", c, Anchor.Top, new(0, 490), new(300, 72), "关闭", Accent, Color.White, ui.CloseSettingsButton);
 
         // The version line is the developer menu's hidden control: hold it for more than 8 s.
         var version = b.Place("Version", c, Anchor.Bottom, new(0, -16), new(300, 40));

@@ -252,3 +252,63 @@ public class SettingsTests
         Assert.False(IAPGameManager.HasBannerHandlers);
     }
 }
+
+/// <summary>The controls of the menu and the settings panel reach the game's operations.</summary>
+[Collection("Host")]
+public class ControlBindingTests
+{
+    static void Tap(GameRun run, float x, float y)
+    {
+        run.Input.Tap(x, y);
+        run.Step(2);
+    }
+
+    [Fact]
+    public void The_settings_button_opens_the_panel_its_close_button_closes_it_and_the_name_field_renames()
+    {
+        using var run = new GameRun().Boot();
+        var ui = run.Ui;
+        Tap(run, 460, 52);   // 设置, top right
+        Assert.True(ui.panelSettings!.ActiveSelf);
+
+        Tap(run, 340, 432);  // the name field
+        run.Input.Type("Ada");
+        run.Input.PressKey(Key.Enter);
+        run.Step(2);
+        Assert.Equal("玩家Ada", run.Store.GetString(PrefKeys.NameLeader));
+        Assert.Equal("玩家Ada", run.Game.nameLeaderMenuText!.text);
+
+        Tap(run, 370, 252);  // the sound switch
+        Assert.Equal("开", ui.soundText!.text);
+        Tap(run, 270, 626);  // 关闭
+        Assert.False(ui.panelSettings.ActiveSelf);
+    }
+
+    [Fact]
+    public void Tapping_the_lower_menu_starts_the_game_once_the_guard_has_passed()
+    {
+        using var run = new GameRun().Boot();
+        Tap(run, 270, 800);
+        Assert.True(run.Game.panelMenu!.ActiveSelf); // too early: ignored
+        run.Headless.StepUntil(() => run.Host.Time.TimeSinceSceneLoad > 1.3f);
+        Tap(run, 270, 800);
+        Assert.False(run.Game.panelMenu.ActiveSelf);
+        run.Headless.StepSeconds(3.6f);
+        Assert.Equal(State.Game, run.Game.state);
+    }
+
+    [Fact]
+    public void Holding_the_version_line_for_more_than_8_s_turns_developer_mode_on()
+    {
+        using var run = new GameRun(frameSeconds: 0.05f).Boot();
+        run.Ui.OpenSettingsButton();
+        run.Input.Press(270, 840); // the version line at the bottom of the card
+        run.Step(150);
+        Assert.False(run.Ui.DevModeEnabled);
+        run.Step(20);
+        Assert.True(run.Ui.DevModeEnabled);
+        run.Input.Release();
+        run.Step();
+        Assert.Equal(0, run.Ui.DevTimer);
+    }
+}
