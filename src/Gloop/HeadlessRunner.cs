@@ -7,7 +7,10 @@ public static class HeadlessRunner
 {
     public static int Run(GameOptions options, TextWriter output)
     {
-        using var host = new HeadlessHost(seed: options.Seed, dataFolder: options.DataDir, rethrow: false, echoDebug: false, logConsole: Console.Error);
+        // The offline SDK names the --cohort; nobody is at a headless run, so its dialogs close at once.
+        var sdk = new OfflineSdk(OfflineSdkSettings.FromEnvironment(options.Cohort) with { AutoAnswer = SdkAutoAnswer.CloseAtOnce });
+        using var host = new HeadlessHost(seed: options.Seed, dataFolder: options.DataDir, rethrow: false, echoDebug: false, logConsole: Console.Error, sdk: sdk);
+        sdk.Attach(host.Host);
         var game = GameSetup.Create(host.Host, options);
         int maxFrames = options.Frames ?? (options.Seconds is float s ? (int)MathF.Ceiling(s / host.FrameSeconds) : int.MaxValue);
         if (options.Frames is null && options.Seconds is null && options.Rounds is null)

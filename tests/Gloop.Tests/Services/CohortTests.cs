@@ -133,3 +133,42 @@ public class CohortTests
             Assert.Equal(n, Gloop.CommandLine.Parse(["--cohort", n], TextWriter.Null)!.Cohort);
     }
 }
+
+/// <summary>The cohort as the desktop program's offline SDK reports it.</summary>
+[Collection("Host")]
+public class OfflineSdkCohortTests
+{
+    static (Cahort cohort, bool stored) StartWith(string? name)
+    {
+        var sdk = new Gloop.Engine.OfflineSdk(new Gloop.Engine.OfflineSdkSettings { Cohort = name, AutoAnswer = Gloop.Engine.SdkAutoAnswer.CloseAtOnce });
+        using var headless = new Gloop.Engine.HeadlessHost(sdk: sdk);
+        sdk.Attach(headless.Host);
+        GloopScenes.Register(headless.Host);
+        headless.Host.LoadScene(GloopScenes.Entry);
+        headless.Step(3);
+        Assert.NotNull(GamePlay.instance);
+        return (ABTests.instance!.cohort, headless.Host.Store.HasKey(PrefKeys.IdCahortTest));
+    }
+
+    [Theory]
+    [InlineData("Cart_Booster", Cahort.Cart_Booster, true)]
+    [InlineData(null, Cahort.Control, false)]
+    [InlineData("Not a cohort", Cahort.Control, false)] // the SDK's unknown name: the scene's cohort, nothing stored
+    public void The_offline_SDK_names_the_cohort_of_the_launch(string? name, Cahort cohort, bool stored)
+    {
+        Assert.Equal((cohort, stored), StartWith(name));
+    }
+
+    [Fact]
+    public void A_headless_run_takes_its_cohort_from_the_option()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "gloop-cohort-" + Guid.NewGuid().ToString("N")[..8]);
+        try
+        {
+            var options = Gloop.CommandLine.Parse(["--headless", "--frames", "30", "--data-dir", dir, "--cohort", "Venom"], TextWriter.Null)!;
+            Assert.Equal(0, Gloop.HeadlessRunner.Run(options, TextWriter.Null));
+            Assert.Contains("\"idCahort_test\": 12", File.ReadAllText(Path.Combine(dir, "prefs.json")));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+}
