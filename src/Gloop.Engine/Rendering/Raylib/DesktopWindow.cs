@@ -89,6 +89,8 @@ public sealed class DesktopWindow : IDisposable
         var (face, description) = LoadFont(fontPath, notice);
         var atlas = new GlyphAtlas(face);
         atlas.Require(OfflineSdkView.Texts);
+        if (face != null && !atlas.HasGlyph('中'))
+            notice($"gloop: the font {description} has no Chinese glyphs; Chinese text will not show");
         var graphics = new RaylibGraphics(atlas, m => notice(m));
 
         var audio = RaylibAudio.TryOpen(out var reason);

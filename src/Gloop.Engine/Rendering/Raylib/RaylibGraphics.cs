@@ -445,7 +445,8 @@ internal sealed class GlyphAtlas : IDisposable
         var f = Font;
         if (f.GlyphCount == 0) return false;
         int i = Raylib.GetGlyphIndex(f, codepoint);
-        unsafe { return f.Glyphs[i].Value == codepoint; }
+        // A character the font lacks still gets an entry, but an empty one.
+        unsafe { return f.Glyphs[i].Value == codepoint && f.Glyphs[i].AdvanceX > 0 && f.Recs[i].Width > 0; }
     }
 
     void Reload()
