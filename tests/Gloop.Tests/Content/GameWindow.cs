@@ -1,6 +1,5 @@
-using System.Diagnostics;
-using Gloop.Engine;
 using Gloop.Game;
+using Gloop.Tests.Window;
 
 namespace Gloop.Tests.Content;
 
@@ -40,28 +39,15 @@ public static class GameWindow
         }, Console.Out, Console.Error);
     }
 
-    /// <summary>Runs the window under Xvfb and returns the screenshot's pixels, or null without xvfb-run.</summary>
-    internal static Screenshot? Shoot(string dataDir, string png, int frames, int open = -1, int close = -1, params string[] extra)
+    /// <summary>Runs the window under Xvfb and returns the screenshot's pixels.</summary>
+    internal static Png Shoot(string dataDir, string png, int frames, int open = -1, int close = -1)
     {
-        var xvfb = Which("xvfb-run");
-        if (xvfb == null) return null;
-        var psi = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } d && File.Exists(d) ? d : Which("dotnet") ?? "dotnet";
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", dotnet, typeof(GameWindow).Assembly.Location, Command,
-                     "--open-settings-at", open.ToString(), "--close-settings-at", close.ToString(),
-                     "--data-dir", dataDir, "--frames", frames.ToString(), "--screenshot", png, "--seed", "1" })
-            psi.ArgumentList.Add(a);
-        foreach (var a in extra) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var err = p.StandardError.ReadToEndAsync();
-        var output = p.StandardOutput.ReadToEnd();
-        if (!p.WaitForExit(120_000)) { p.Kill(true); throw new TimeoutException("the game window did not finish"); }
-        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {output} {err.Result}");
-        Assert.Contains(" 0 errors", output);
-        return Screenshot.Read(png);
+        var result = ChildProcess.Run(ChildProcess.TestsDll,
+            [Command, "--open-settings-at", open.ToString(), "--close-settings-at", close.ToString(),
+             "--data-dir", dataDir, "--frames", frames.ToString(), "--screenshot", png, "--seed", "1"],
+            screen: "1280x1024", timeoutSeconds: 120);
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Stdout} {result.Stderr}");
+        Assert.Contains(" 0 errors", result.Stdout);
+        return Png.Read(png);
     }
-
-    static string? Which(string name) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
-            .Select(dir => Path.Combine(dir, name)).FirstOrDefault(File.Exists);
 }

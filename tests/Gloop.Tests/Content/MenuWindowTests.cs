@@ -1,3 +1,5 @@
+using Gloop.Tests.Window;
+
 namespace Gloop.Tests.Content;
 
 /// <summary>The start menu and the settings panel as a player sees them: a real window under Xvfb.</summary>
@@ -5,10 +7,10 @@ public class MenuWindowTests
 {
     static readonly (int r, int g, int b) Card = (0xF4, 0xF6, 0xFB), Gold = (0xFF, 0xC9, 0x3C), Accent = (0x33, 0xCC, 0xFF);
 
-    static bool Near((byte R, byte G, byte B) c, (int r, int g, int b) want, int tolerance = 24) =>
-        Math.Abs(c.R - want.r) <= tolerance && Math.Abs(c.G - want.g) <= tolerance && Math.Abs(c.B - want.b) <= tolerance;
+    static bool Near((byte r, byte g, byte b) c, (int r, int g, int b) want, int tolerance = 24) =>
+        Math.Abs(c.r - want.r) <= tolerance && Math.Abs(c.g - want.g) <= tolerance && Math.Abs(c.b - want.b) <= tolerance;
 
-    static int Count(Screenshot image, int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B), bool> match)
+    static int Count(Png image, int x0, int y0, int x1, int y1, Func<(byte r, byte g, byte b), bool> match)
     {
         int n = 0;
         for (int y = y0; y < y1; y++)
@@ -17,28 +19,22 @@ public class MenuWindowTests
         return n;
     }
 
-    static void WithShot(int frames, int open, int close, Action<Screenshot> check)
+    static void WithShot(int frames, int open, int close, Action<Png> check)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "gloop-menu-" + Guid.NewGuid().ToString("N")[..8]);
-        Directory.CreateDirectory(dir);
-        try
-        {
-            var shot = GameWindow.Shoot(dir, Path.Combine(dir, "shot.png"), frames, open, close);
-            if (shot is not Screenshot image) return; // no xvfb-run here: nothing to look at
-            Assert.Equal(540, image.Width);
-            Assert.Equal(960, image.Height);
-            check(image);
-        }
-        finally { Directory.Delete(dir, true); }
+        using var dir = new TempFolder();
+        var image = GameWindow.Shoot(dir.Path, dir["shot.png"], frames, open, close);
+        Assert.Equal(540, image.Width);
+        Assert.Equal(960, image.Height);
+        check(image);
     }
 
-    [Fact]
+    [XvfbFact]
     public void The_menu_shows_money_name_and_record_and_the_settings_panel_opens_and_closes()
     {
         WithShot(60, -1, -1, menu =>
         {
             Assert.True(Count(menu, 32, 32, 72, 72, c => Near(c, Gold)) > 800, "the coin beside the money");
-            Assert.True(Count(menu, 84, 36, 200, 70, c => c.R > 200 && c.G > 200 && c.B > 200) > 60, "the money amount");
+            Assert.True(Count(menu, 84, 36, 200, 70, c => c.r > 200 && c.g > 200 && c.b > 200) > 60, "the money amount");
             Assert.True(Count(menu, 200, 300, 340, 362, c => Near(c, Accent, 40)) > 150, "the player's name 玩家");
             Assert.True(Count(menu, 240, 425, 300, 485, c => Near(c, Gold, 40)) > 80, "the kill record");
             Assert.Equal(0, Count(menu, 470, 440, 500, 500, c => Near(c, Card, 10)));
@@ -46,7 +42,7 @@ public class MenuWindowTests
         WithShot(60, 30, -1, open =>
         {
             Assert.True(Count(open, 470, 440, 500, 500, c => Near(c, Card, 10)) > 1700, "the settings card");
-            Assert.True(Count(open, 150, 120, 390, 190, c => c.R < 90 && c.G < 90 && c.B < 110) > 150, "the title 设置 in ink");
+            Assert.True(Count(open, 150, 120, 390, 190, c => c.r < 90 && c.g < 90 && c.b < 110) > 150, "the title 设置 in ink");
         });
         WithShot(90, 30, 60, closed =>
         {
