@@ -241,7 +241,7 @@ public sealed partial class GamePlay : Component
         panelMenu?.SetActive(false);
         panelGameTimer?.SetActive(true);
         panelEnemies?.SetActive(true);
-        gameTimer = ABTests.Current == Cahort.Timer_1mn && currentLevelIDText >= 1 ? 60 : currentLevel?.time ?? 60;
+        gameTimer = ABTests.Current == Cahort.Timer_1mn && currentLevelIDText >= 1 ? 60 : currentLevel?.time ?? gameTimer;
 
         yield return new WaitSeconds(StartDelaySeconds);
 
@@ -257,9 +257,11 @@ public sealed partial class GamePlay : Component
     {
         var input = Host.Input;
         float dt = Time.DeltaTime;
+        // Letters typed into a text field (the player's name) are not debug keys.
+        bool keys = UiSystem.For(Host).Focused == null;
         timerInstantiateSplash += dt;
-        if (input.KeyPressed(Key.M)) SetMoney(100);
-        if (currentLevel != null && input.KeyPressed(Key.N))
+        if (keys && input.KeyPressed(Key.M)) SetMoney(100);
+        if (keys && currentLevel != null && input.KeyPressed(Key.N))
         {
             currentLevel.NextSpawnPoint();
             Restart();
@@ -277,7 +279,7 @@ public sealed partial class GamePlay : Component
         }
         killsText?.Set("杀: " + kavrel!.fragCount);
         if (leaders.Count == 0) TimeOut();
-        if (input.KeyPressed(Key.R)) Lose();
+        if (keys && input.KeyPressed(Key.R)) Lose();
     }
 
     static bool Alive(Component? c) => c is { IsDestroyed: false };

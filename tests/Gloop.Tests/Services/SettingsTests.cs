@@ -285,6 +285,22 @@ public class ControlBindingTests
     }
 
     [Fact]
+    public void Typing_a_name_with_the_debug_letters_neither_restarts_nor_pays()
+    {
+        using var run = new GameRun().Boot();
+        var gp = run.Game;
+        run.Ui.OpenSettingsButton();
+        Tap(run, 340, 432);
+        run.Input.PressKey(Key.N); // the letters of "Nm" arrive as key presses too
+        run.Input.PressKey(Key.M);
+        run.Input.Type("Nm");
+        run.Step(3);
+        Assert.Same(gp, GamePlay.instance);
+        Assert.Equal(150, gp.moneyCount);
+        Assert.Equal("玩家Nm", run.Ui.nameField!.text);
+    }
+
+    [Fact]
     public void Tapping_the_lower_menu_starts_the_game_once_the_guard_has_passed()
     {
         using var run = new GameRun().Boot();
