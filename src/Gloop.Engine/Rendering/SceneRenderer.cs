@@ -1,5 +1,11 @@
 namespace Gloop.Engine;
 
+/// <summary>A component that draws text: the renderer asks it for its characters before drawing.</summary>
+public interface ITextSource
+{
+    void RequireGlyphs(IGraphics graphics);
+}
+
 /// <summary>A drawing device that also frames each picture (the window's device).</summary>
 public interface IGraphicsDevice : IGraphics
 {
@@ -32,6 +38,9 @@ public sealed class SceneRenderer(IGraphicsDevice device) : IRenderer
         device.BeginFrame(camera?.backgroundColor ?? Color.Black);
         try
         {
+            // Every text of the scene first, hidden panels too, so the font atlas grows at most once a
+            // frame, and mostly on the first.
+            foreach (var t in host.ActiveScene.FindAll<ITextSource>(includeInactive: true)) t.RequireGlyphs(device);
             world.Clear();
             screen.Clear();
             foreach (var d in host.ActiveScene.FindAll<ICustomDrawable>())
