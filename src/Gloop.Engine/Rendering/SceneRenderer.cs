@@ -66,13 +66,16 @@ public sealed class SceneRenderer(IGraphicsDevice device) : IRenderer
         }
     }
 
+    readonly List<(int order, int index, ICustomDrawable d)> keys = new();
+
     /// <summary>Stable sort by sorting order: ties keep creation order.</summary>
-    static void Sort(List<ICustomDrawable> list)
+    void Sort(List<ICustomDrawable> list)
     {
         if (list.Count < 2) return;
-        var sorted = list.Select((d, i) => (d, i)).OrderBy(p => p.d.SortingOrder).ThenBy(p => p.i).Select(p => p.d).ToArray();
-        list.Clear();
-        list.AddRange(sorted);
+        keys.Clear();
+        for (int i = 0; i < list.Count; i++) keys.Add((list[i].SortingOrder, i, list[i]));
+        keys.Sort(static (a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.index.CompareTo(b.index));
+        for (int i = 0; i < list.Count; i++) list[i] = keys[i].d;
     }
 
     static void DrawGuarded(GameHost host, ICustomDrawable d, in DrawContext ctx)
