@@ -29,9 +29,6 @@ public sealed class SceneRenderer(IGraphicsDevice device) : IRenderer
     /// <summary>Drawn last, in order.</summary>
     public List<IScreenOverlay> Overlays { get; } = new();
 
-    /// <summary>Frames drawn so far.</summary>
-    public long FramesDrawn { get; private set; }
-
     public void Render(GameHost host)
     {
         var camera = Camera.Main(host);
@@ -62,7 +59,6 @@ public sealed class SceneRenderer(IGraphicsDevice device) : IRenderer
         finally
         {
             device.EndFrame();
-            FramesDrawn++;
         }
     }
 
