@@ -1,5 +1,11 @@
 namespace Gloop.Engine;
 
+/// <summary>A component that draws text: the renderer asks it for its characters before drawing.</summary>
+public interface ITextSource
+{
+    void RequireGlyphs(IGraphics graphics);
+}
+
 /// <summary>A drawing device that also frames each picture (the window's device).</summary>
 public interface IGraphicsDevice : IGraphics
 {
@@ -23,15 +29,15 @@ public sealed class SceneRenderer(IGraphicsDevice device) : IRenderer
     /// <summary>Drawn last, in order.</summary>
     public List<IScreenOverlay> Overlays { get; } = new();
 
-    /// <summary>Frames drawn so far.</summary>
-    public long FramesDrawn { get; private set; }
-
     public void Render(GameHost host)
     {
         var camera = Camera.Main(host);
         device.BeginFrame(camera?.backgroundColor ?? Color.Black);
         try
         {
+            // Every text of the scene first, hidden panels too, so the font atlas grows at most once a
+            // frame, and mostly on the first.
+            foreach (var t in host.ActiveScene.FindAll<ITextSource>(includeInactive: true)) t.RequireGlyphs(device);
             world.Clear();
             screen.Clear();
             foreach (var d in host.ActiveScene.FindAll<ICustomDrawable>())
@@ -53,17 +59,19 @@ public sealed class SceneRenderer(IGraphicsDevice device) : IRenderer
         finally
         {
             device.EndFrame();
-            FramesDrawn++;
         }
     }
 
+    readonly List<(int order, int index, ICustomDrawable d)> keys = new();
+
     /// <summary>Stable sort by sorting order: ties keep creation order.</summary>
-    static void Sort(List<ICustomDrawable> list)
+    void Sort(List<ICustomDrawable> list)
     {
         if (list.Count < 2) return;
-        var sorted = list.Select((d, i) => (d, i)).OrderBy(p => p.d.SortingOrder).ThenBy(p => p.i).Select(p => p.d).ToArray();
-        list.Clear();
-        list.AddRange(sorted);
+        keys.Clear();
+        for (int i = 0; i < list.Count; i++) keys.Add((list[i].SortingOrder, i, list[i]));
+        keys.Sort(static (a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.index.CompareTo(b.index));
+        for (int i = 0; i < list.Count; i++) list[i] = keys[i].d;
     }
 
     static void DrawGuarded(GameHost host, ICustomDrawable d, in DrawContext ctx)

@@ -93,8 +93,10 @@ public sealed class LineRenderer : Component, ICustomDrawable
 }
 
 /// <summary>Text standing in the world (a score over a blob): <see cref="characterSize"/> is the line height in world units.</summary>
-public sealed class TextMesh : Component, ICustomDrawable
+public sealed class TextMesh : Component, ICustomDrawable, ITextSource
 {
+    void ITextSource.RequireGlyphs(IGraphics graphics) => graphics.RequireGlyphs(text);
+
     public string text = "";
     public float characterSize = 1;
     public Color color = Color.White;

@@ -14,7 +14,7 @@ public interface IPublisherSdk
     /// <summary>The player's cohort name, or null when the service names none.</summary>
     string? GetCohortName();
 
-    /// <summary>Calls the handler once the service is ready (at once if it already is).</summary>
+    /// <summary>Calls the handler once the service is ready (on the next frame if it already is).</summary>
     void SubscribeInitialized(Action handler);
 
     void GameStarted(string levelLabel);

@@ -137,8 +137,10 @@ public sealed class Slider : Selectable
 /// one, Enter or a press elsewhere ends the editing (<see cref="onEndEdit"/>). Every change of the
 /// text calls <see cref="onValueChanged"/>.
 /// </summary>
-public sealed class InputField : Selectable
+public sealed class InputField : Selectable, ITextSource
 {
+    void ITextSource.RequireGlyphs(IGraphics graphics) { graphics.RequireGlyphs(content); graphics.RequireGlyphs(placeholder); }
+
     public string placeholder = "";
     public float fontSize = 30;
     public Color textColor = new(0.1f, 0.1f, 0.12f);

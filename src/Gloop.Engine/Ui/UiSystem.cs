@@ -20,6 +20,7 @@ public sealed class UiSystem
     {
         this.host = host;
         host.FrameStarted += _ => Process();
+        host.SceneLoaded += _ => { Hovered = Pressed = null; Focused = null; PressStartedOverUi = false; };
     }
 
     /// <summary>The UI of a host (made on first use).</summary>
@@ -57,6 +58,7 @@ public sealed class UiSystem
         Hovered = top as Selectable;
         PointerOverUi = captured || top != null;
 
+        if (Focused is { IsDestroyed: true }) Focused = null; // gone with its scene: nothing to tell
         if (Focused != null && !Focused.IsInteractable) Unfocus();
         if (Pressed != null && !Pressed.IsActiveAndEnabled) Pressed = null;
 

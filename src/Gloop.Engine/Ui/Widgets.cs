@@ -115,8 +115,10 @@ public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleC
 /// the widest line fits the rectangle. A <see cref="shadowColor"/> with some alpha draws a soft
 /// drop shadow under the text for legibility on busy backgrounds.
 /// </summary>
-public sealed class Text : Widget
+public sealed class Text : Widget, ITextSource
 {
+    void ITextSource.RequireGlyphs(IGraphics graphics) => graphics.RequireGlyphs(text);
+
     public string text = "";
     public float fontSize = 32;
     public TextAnchor alignment = TextAnchor.MiddleCenter;

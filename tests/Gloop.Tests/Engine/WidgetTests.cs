@@ -137,6 +137,25 @@ public class WidgetTests
     }
 
     [Fact]
+    public void A_scene_load_drops_the_focus_without_calling_into_the_old_scene()
+    {
+        var ended = new List<string>();
+        InputField? field = null;
+        using var t = new UiTestScene((s, root) =>
+        {
+            field = s.CreateRect("Field", root, Anchor.Center, Vector2.Zero, new Vector2(300, 60)).Add<InputField>();
+            field.onEndEdit = ended.Add;
+        });
+        t.Click(OnButton);
+        Assert.True(field!.isFocused);
+        t.H.Host.ReloadActiveScene();
+        t.Input.Type("x");
+        t.H.Step(2);
+        Assert.Null(t.Ui.Focused);
+        Assert.Empty(ended);
+    }
+
+    [Fact]
     public void The_text_field_keeps_its_character_limit()
     {
         var field = new SceneObject().AddComponent<InputField>();

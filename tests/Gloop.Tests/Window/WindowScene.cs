@@ -6,7 +6,8 @@ namespace Gloop.Tests.Window;
 
 /// <summary>
 /// The window tests' own scene, drawn in a real window: a HUD strip with "关卡 1" and "存活: 13",
-/// world shapes (three blobs, a square, a tentacle line), a widget panel (buttons, one disabled,
+/// world shapes (two blobs, a liquid blob drawn through a render target and a shader, a square,
+/// a tentacle line), a widget panel (buttons, one disabled,
 /// a slider, a text field and a radial ring) and, over it all, the SDK's banner and an open
 /// rewarded-video dialog. The window is 540 × 1300 so the dialog (in the middle) leaves the HUD
 /// above and the panel below it in view; the canvas scale is 1, so the rectangles below are pixels.
@@ -57,7 +58,7 @@ public static class WindowScene
         cam.orthographicSize = Height / 2f / 60;
         cam.backgroundColor = Color.FromHex("#101522");
         var view = new View2D(Vector2.Zero, 60, new Vector2(Width, Height));
-        for (int i = 0; i < 3; i++)
+        for (int i = 0; i < 3; i += 2)
         {
             var blob = scene.CreateObject("Blob" + i);
             blob.Transform.Position = view.ToWorld(BlobCenters[i]).ToVector3();
@@ -66,6 +67,10 @@ public static class WindowScene
             sr.size = new Vector2(2, 2);
             sr.sortingOrder = 1;
         }
+        // The middle blob is liquid: two soft discs summed into a render target, cut by a shader.
+        var liquid = scene.CreateObject("Liquid").AddComponent<LiquidProbe>();
+        liquid.color = BlobColors[1];
+        liquid.centers = [view.ToWorld(BlobCenters[1] - new Vector2(32, 0)), view.ToWorld(BlobCenters[1] + new Vector2(32, 0))];
         var square = scene.CreateObject("Square");
         square.Transform.Position = view.ToWorld(new Vector2(180, 240)).ToVector3();
         square.Transform.AngleZ = 30;
@@ -87,8 +92,8 @@ public static class WindowScene
         var hudBg = hud.Add<Image>();
         hudBg.shape = ImageShape.RoundedRectangle;
         hudBg.color = Color.FromHex("#1C2A4A");
-        Text(scene, root, LevelText, "关卡 1");
-        Text(scene, root, AliveText, "存活: 13");
+        Label(scene, root, LevelText, "关卡 1");
+        Label(scene, root, AliveText, "存活: 13");
 
         var panel = scene.CreateRect("Panel", root, Anchor.TopLeft, Panel.Position, Panel.Size, Anchor.TopLeft);
         var panelBg = panel.Add<Image>();
@@ -118,9 +123,85 @@ public static class WindowScene
         ring.color = Color.FromHex("#FFD23F");
     }
 
-    static void Text(Scene scene, SceneObject parent, Rect r, string text)
+    /// <summary>
+    /// Draws soft discs additively into a render target as heights, then the target through a
+    /// threshold shader (GLSL 330) as one solid shape: what the game's liquid effect does.
+    /// </summary>
+    sealed class LiquidProbe : Component, ICustomDrawable
     {
-        var t = scene.CreateRect("Text", parent, Anchor.TopLeft, r.Position, r.Size, Anchor.TopLeft).Add<Text>();
+        public const string Shader = """
+            #version 330
+            in vec2 fragTexCoord;
+            in vec4 fragColor;
+            uniform sampler2D texture0;
+            uniform sampler2D heights;
+            uniform vec4 colDiffuse;
+            uniform vec4 liquidColor;
+            uniform float threshold;
+            uniform vec2 texel;
+            out vec4 finalColor;
+            void main()
+            {
+                float h = 0.25 * (texture(heights, fragTexCoord + vec2(texel.x, 0.0)).r + texture(heights, fragTexCoord - vec2(texel.x, 0.0)).r
+                    + texture(heights, fragTexCoord + vec2(0.0, texel.y)).r + texture(heights, fragTexCoord - vec2(0.0, texel.y)).r);
+                if (h < threshold) discard;
+                finalColor = vec4(liquidColor.rgb * (0.8 + 0.2 * smoothstep(threshold, 1.0, h)), 1.0);
+            }
+            """;
+
+        public Color color;
+        public Vector2[] centers = [];
+        [NotCopied] IRenderTarget? target;
+        [NotCopied] ITexture? disc;
+        [NotCopied] IShader? shader;
+
+        public DrawSpace DrawSpace => DrawSpace.World;
+        public int SortingOrder => 1;
+
+        public void Draw(in DrawContext ctx)
+        {
+            var g = ctx.Graphics;
+            if (target == null)
+            {
+                target = g.CreateRenderTarget((int)g.ScreenSize.X, (int)g.ScreenSize.Y);
+                disc = g.CreateTexture(64, 64, SoftDisc(64));
+                shader = g.LoadShader(Shader);
+                Console.WriteLine($"shader: valid={(shader.IsValid ? "yes" : "no")}");
+            }
+            var view = ctx.View with { targetSize = new Vector2(target.Width, target.Height) };
+            g.BeginTarget(target, Color.Clear);
+            g.BeginBlend(BlendMode.Additive);
+            foreach (var c in centers) new WorldPainter(g, view).Texture(disc!, c, new Vector2(2.2f, 2.2f), 0, Color.White);
+            g.EndBlend();
+            g.EndTarget();
+            shader!.SetTexture("heights", target);
+            shader.SetColor("liquidColor", color);
+            shader.SetFloat("threshold", 0.5f);
+            shader.SetVector("texel", new Vector2(1f / target.Width, 1f / target.Height));
+            g.BeginShader(shader);
+            g.DrawTexture(target, new Rect(0, 0, g.ScreenSize.X, g.ScreenSize.Y), Color.White);
+            g.EndShader();
+        }
+
+        static byte[] SoftDisc(int n)
+        {
+            var px = new byte[n * n * 4];
+            for (int y = 0; y < n; y++)
+                for (int x = 0; x < n; x++)
+                {
+                    float d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(n / 2f)) / (n / 2f);
+                    byte v = (byte)(255 * Math.Clamp(1 - d * d, 0, 1));
+                    int i = 4 * (y * n + x);
+                    px[i] = px[i + 1] = px[i + 2] = v;
+                    px[i + 3] = 255;
+                }
+            return px;
+        }
+    }
+
+    static void Label(Scene scene, SceneObject parent, Rect r, string text)
+    {
+        var t = scene.CreateRect("Label", parent, Anchor.TopLeft, r.Position, r.Size, Anchor.TopLeft).Add<Text>();
         t.text = text;
         t.fontSize = TextSize;
         t.alignment = TextAnchor.MiddleLeft;

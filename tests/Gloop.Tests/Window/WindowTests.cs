@@ -74,6 +74,19 @@ public sealed class WindowSceneTests(WindowSceneShot scene) : IClassFixture<Wind
     }
 
     [XvfbFact]
+    public void The_liquid_blob_is_summed_in_a_render_target_and_cut_by_the_shader()
+    {
+        Assert.Contains("shader: valid=yes", scene.Run.Stdout);
+        var png = scene.Shot;
+        bool Green(int x, int y) { var (r, g, b) = png[x, y]; return g > 40 && g > 1.5 * r && g > 1.5 * b; }
+        // Two discs 64 px apart: their summed heights fill the waist between them higher up than
+        // two plain circles would (40 px above the centre), and stop short of 55 px.
+        var c = WindowScene.BlobCenters[1];
+        Assert.True(Green((int)c.X, (int)c.Y - 40), "the waist between the discs is filled");
+        Assert.False(Green((int)c.X, (int)c.Y - 55), "the liquid stops at its threshold");
+    }
+
+    [XvfbFact]
     public void Chinese_text_is_drawn_with_real_glyphs()
     {
         Assert.Contains("关=yes 卡=yes 存=yes 活=yes font-file=yes", scene.Run.Stdout);

@@ -432,9 +432,9 @@ internal sealed class GlyphAtlas : IDisposable
 
     public float Spacing(float size) => face == null ? size / 10 : 0;
 
-    public void Require(string text)
+    public void Require(string? text)
     {
-        if (face == null) return;
+        if (face == null || string.IsNullOrEmpty(text)) return;
         foreach (var r in text.EnumerateRunes())
             if (r.Value >= 32 && codepoints.Add(r.Value)) dirty = true;
     }
