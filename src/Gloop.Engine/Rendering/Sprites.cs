@@ -15,6 +15,7 @@ public sealed class SpriteRenderer : Component, ICustomDrawable
     public Color color = Color.White;
     public Vector2 size = Vector2.One;
     public int sortingOrder;
+    public int channel;
     public BlendMode blend = BlendMode.Alpha;
 
     DrawSpace ICustomDrawable.DrawSpace => DrawSpace.World;
@@ -50,6 +51,7 @@ public sealed class LineRenderer : Component, ICustomDrawable
     /// <summary>Round joints and ends (a disc at every point).</summary>
     public bool roundJoints = true;
     public int sortingOrder;
+    public int channel;
 
     DrawSpace ICustomDrawable.DrawSpace => DrawSpace.World;
     int ICustomDrawable.SortingOrder => sortingOrder;

@@ -9,6 +9,8 @@ public static class GameSceneBuilder
 
     public static void Build(Scene scene, LevelLibrary levels)
     {
+        CreatureLayers.Apply(scene.Host.Physics.Layers);
+        var templates = CreatureTemplates.Shared;
         var gpObject = scene.CreateObject("GamePlay");
         var gp = gpObject.AddComponent<GamePlay>();
         gp.onBeta = false;
@@ -18,13 +20,12 @@ public static class GameSceneBuilder
         gp.namesBots = Authored.BotNames.ToList();
         gp.colorList = Authored.RivalColors.ToList();
         gp.colorKavrelMagnet = Authored.VenomColor;
+        gp.prefabLine = templates.Line;
+        gp.particleDropSplash = templates.Splash;
 
         var place = scene.CreateObject("GamePlace");
         gp.gamePlaceTransform = place.Transform;
-        var kavrel = scene.CreateObject("Kavrel", place).AddComponent<Blob>();
-        kavrel.isBot = false;
-        kavrel.score = 1;
-        kavrel.skinColor = Authored.PlayerColor;
+        var kavrel = scene.Host.Instantiate(templates.BuildBlob("Kavrel", isBot: false, score: 1, Authored.PlayerColor), place.Transform);
         gp.kavrel = kavrel;
 
         var sound = scene.CreateObject("SoundManager");
@@ -43,6 +44,7 @@ public static class GameSceneBuilder
         var camera = scene.CreateObject("Main Camera").AddComponent<Camera>();
         camera.backgroundColor = Background;
         camera.orthographicSize = 12;
+        camera.SceneObject.AddComponent<FollowKavrel>();
 
         var canvas = scene.CreateCanvas("UI");
         var uiObject = canvas.SceneObject;

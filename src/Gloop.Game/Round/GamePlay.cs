@@ -102,6 +102,7 @@ public sealed partial class GamePlay : Component
 
         var lines = Host.ActiveScene.CreateObject("Parent Lines");
         parentLines = lines.Transform;
+        FillLinePool();
 
         if (!onBeta)
         {
