@@ -12,18 +12,21 @@ namespace Gloop.Game;
 /// <code>
 ///              Wall  Head  Reach  Cells  Loose  Drops  WallSensor
 ///  Wall (0)     -     x     x      x      x      -       -
-///  Head (10)    x     x     x      x      x      -       -
+///  Head (10)    x     x     x      -      -      -       -
 ///  Reach (11)   x     x     -      x      x      x       -
-///  Cells (12)   x     x     x      x      -      -       -
-///  Loose (19)   x     x     x      -      -      -       -
+///  Cells (12)   x     -     x      x      -      -       -
+///  Loose (19)   x     -     x      -      -      -       -
 ///  Drops (13)   -     -     x      -      -      -       x
 ///  WallSensor   -     -     -      -      -      x       -
 /// </code>
 ///
 /// Why:
 /// <list type="bullet">
-/// <item>Bodies (heads, segments) push each other and are stopped by the walls: that is what makes a
-/// blob a soft cluster and keeps it in the arena.</item>
+/// <item>Segments push segments and heads push heads, and the walls stop both: that is what makes a
+/// blob a soft cluster and keeps it in the arena. A head slides over segments, its own and its
+/// rivals': a segment always runs straight at its head's centre, so one that got in front of a
+/// head that pushed it would stay there for good and jam the whole body. This way the segments
+/// in front slip under the head and fall in behind it, and the body trails.</item>
 /// <item>A reach meets bodies (biting segments, swallowing lone heads), droplets (grabbing) and walls
 /// (a segment whose reach touches a wall loses its points). Reach against reach is never needed, and
 /// with 150 reaches crowding the same droplets it would be most of the sensor pairs: off.</item>
@@ -53,7 +56,7 @@ public static class CreatureLayers
     static readonly (int a, int b)[] Touching =
     [
         (Wall, Head), (Wall, Reach), (Wall, Cells), (Wall, LooseCells),
-        (Head, Head), (Head, Reach), (Head, Cells), (Head, LooseCells),
+        (Head, Head), (Head, Reach),
         (Reach, Cells), (Reach, LooseCells), (Reach, Drops),
         (Cells, Cells),
         (Drops, WallSensor),
