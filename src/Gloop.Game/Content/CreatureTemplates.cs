@@ -120,8 +120,9 @@ public sealed class CreatureTemplates
         var drop = o.AddComponent<Drop>();
         drop.boxCollider = o.AddComponent(new BoxCollider { size = new Vector2(DropBoxSize, DropBoxSize), isTrigger = true }) as BoxCollider;
         (drop.heightSprite, drop.colorSprite) = BodySprites(o, Color.White, SpriteShape.Circle);
-        drop.octopusColor = Tentacle(o, "Octopus Color", LiquidChannels.Color);
+        // Height before colour: where the channels are drawn plainly, the colour line lies on top.
         drop.octopusHeight = Tentacle(o, "Octopus Height", LiquidChannels.Height);
+        drop.octopusColor = Tentacle(o, "Octopus Color", LiquidChannels.Color);
         return drop;
     }
 
