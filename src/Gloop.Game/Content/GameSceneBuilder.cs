@@ -40,6 +40,7 @@ public static class GameSceneBuilder
         scene.CreateObject("FPS60").AddComponent<FPS60>();
 
         BuildCameraRig(scene, kavrel);
+        scene.CreateObject("Arena View").AddComponent<ArenaView>();
 
         var canvas = scene.CreateCanvas("UI");
         var uiObject = canvas.SceneObject;
