@@ -40,16 +40,33 @@ public static class GameSceneBuilder
         scene.CreateObject("IAPGameManager").AddComponent<IAPGameManager>();
         scene.CreateObject("FPS60").AddComponent<FPS60>();
 
-        // The view of the arena; the camera rig takes it over with the camera work.
-        var camera = scene.CreateObject("Main Camera").AddComponent<Camera>();
-        camera.backgroundColor = Background;
-        camera.orthographicSize = 12;
-        camera.SceneObject.AddComponent<FollowKavrel>();
+        BuildCameraRig(scene, kavrel);
+        scene.CreateObject("Arena View").AddComponent<ArenaView>();
 
         var canvas = scene.CreateCanvas("UI");
         var uiObject = canvas.SceneObject;
         var ui = uiObject.AddComponent<UI>();
         gp.uI = ui;
         Panels.Build(scene, uiObject, gp, ui);
+    }
+
+    /// <summary>
+    /// The rig follows the player; its pivot holds the menu pose (the blob a little above the
+    /// screen's middle, close up) and glides to the play pose (centred) at the start.
+    /// </summary>
+    static void BuildCameraRig(Scene scene, Blob kavrel)
+    {
+        var rig = scene.CreateObject("Camera Rig");
+        var pivot = scene.CreateObject("Camera Pivot", rig);
+        pivot.Transform.LocalPosition = new System.Numerics.Vector3(0, -1.6f, 0);
+        var cameraObject = scene.CreateObject("Main Camera", pivot);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.backgroundColor = Background;
+        var controller = rig.AddComponent<CameraController>();
+        controller.mainCharacter = kavrel;
+        controller.cameraTransform = pivot.Transform;
+        controller.mainCamera = camera;
+        controller.positionCameraGame = System.Numerics.Vector3.Zero;
+        controller.distanceCameraStartGame = -controller.defaultCameraDistance;
     }
 }

@@ -28,7 +28,7 @@ public static class GloopScenes
         SoundManager.instance = null;
         IAPGameManager.manager = null;
         Blob.kavrel = null;
-        Blob.cameraZoom = 1;
+        CameraController.instance = null;
         if (includePersistent) ABTests.instance = null;
     }
 }

@@ -17,11 +17,6 @@ public sealed partial class Blob : Component
     public static Blob? kavrel;
     /// <summary>The size unit: a body of s points has the diameter cellUnitSize × s^0.33.</summary>
     public static float cellUnitSize = 1;
-    /// <summary>
-    /// The camera rig's zoom as the speed rule reads it (speed grows with it beyond 2). The rig keeps
-    /// it up to date; 1 means no zoom.
-    /// </summary>
-    public static float cameraZoom = 1;
 
     public const float SizeExponent = 0.33f;
     /// <summary>From this score up the segments go loose (layer 19); back on layer 12 at <see cref="TightCellsScore"/>.</summary>
@@ -237,7 +232,8 @@ public sealed partial class Blob : Component
             onCollisionCells = true;
         }
 
-        speed = SpeedFor(score, speedOn1, speedOn200, speedMultiplierUpgrade, speedMultiplier_V2, cameraZoom,
+        float zoom = CameraController.instance is { IsDestroyed: false } rig ? rig.zoom : 1;
+        speed = SpeedFor(score, speedOn1, speedOn200, speedMultiplierUpgrade, speedMultiplier_V2, zoom,
             ABTests.Current == Cahort.FasterMovement);
 
         if (headBody != null)

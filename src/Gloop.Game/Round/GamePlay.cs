@@ -223,6 +223,7 @@ public sealed partial class GamePlay : Component
 
     IEnumerator StartGameDelay()
     {
+        CameraController.instance?.StartGame();
         if (currentLevel != null)
         {
             for (int i = 0; i < currentLevel.addBots.Count; i++)

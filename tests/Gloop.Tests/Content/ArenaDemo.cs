@@ -75,8 +75,8 @@ public static class ArenaDemo
         if (Blob.kavrel is not { } player) return;
         switch (shot)
         {
-            case "grab" when frame == ShotFrame - 9:
-                // A ring of droplets just inside the reach: the tentacles are half way out at the shot.
+            case "grab" when frame == ShotFrame - 13:
+                // A ring of droplets just inside the reach: the tentacles are most of the way out at the shot.
                 for (int i = 0; i < 7; i++)
                 {
                     float a = i * MathF.Tau / 7 + 0.3f;

@@ -51,13 +51,13 @@ public class CreatureWindowTests
         using var dir = new TempFolder();
         var rest = ArenaDemo.Shoot(dir.Path, dir["rest.png"], "rest");
         var grab = ArenaDemo.Shoot(dir["grab-data"], dir["grab.png"], "grab");
-        // 40 pixels a unit: the ten parts of a 10-point blob cover a disc of about 2.5 units.
-        var body = Count(rest, Player, 0, 110);
-        Assert.True(body.count > 6000, $"the player's body in its skin colour ({body.count} pixels)");
+        // About 33 pixels a unit at this size: the ten parts of a 10-point blob lie within 2.5 units.
+        var body = Count(rest, Player, 0, 90);
+        Assert.True(body.count > 4000, $"the player's body in its skin colour ({body.count} pixels)");
         Assert.True(White(rest) > 20, "two eyes on the head");
         // Between the body's edge and the grabbed droplets (3.4 units out) the tentacles add skin-coloured pixels.
-        var bare = Count(rest, Player, 95, 125).count;
-        var reaching = Count(grab, Player, 95, 125).count;
+        var bare = Count(rest, Player, 80, 90).count;
+        var reaching = Count(grab, Player, 80, 90).count;
         Assert.True(reaching > bare + 60, $"tentacles in the ring round the body ({bare} → {reaching})");
     }
 
@@ -68,8 +68,8 @@ public class CreatureWindowTests
         var touch = ArenaDemo.Shoot(dir.Path, dir["touch.png"], "touch");
         var player = Count(touch, Player, 0, 150);
         var rival = Count(touch, ArenaDemo.RivalPurple, 0, 150);
-        Assert.True(player.count > 5000, $"the player ({player.count})");
-        Assert.True(rival.count > 5000, $"the purple rival ({rival.count})");
+        Assert.True(player.count > 4000, $"the player ({player.count})");
+        Assert.True(rival.count > 4000, $"the purple rival ({rival.count})");
         Assert.True(rival.meanX > player.meanX + 40, "the rival lies to the right of the player");
         Assert.True(White(touch, r: 150) > 40, "both heads have eyes");
     }
