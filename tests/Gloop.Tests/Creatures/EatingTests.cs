@@ -105,6 +105,11 @@ public class EatingTests
         using var duel = new Duel(eater, victim, victimCells: 0);
         Assert.Empty(duel.Victim.cells);
         Assert.Equal(swallows, duel.HeadTouchesHead());
+        if (!swallows) return;
+        // A second reach meeting the same head in the same physics step finds it already dead.
+        duel.Eater.CallTriggerBegin(duel.Victim.headCircleCollider!);
+        Assert.Equal(1, duel.Eater.fragCount);
+        Assert.Single(duel.Drops);
     }
 
     [Theory]
