@@ -345,3 +345,28 @@ public class BlobTests
         Assert.Equal(5, player.score); // the dissolve changes the segments, not the blob
     }
 }
+
+[Collection("Host")]
+public class CreatureFrameAllocationTests
+{
+    [Fact]
+    public void The_per_frame_steps_of_blobs_segments_and_droplets_allocate_nothing()
+    {
+        using var arena = new Arena().Play();
+        var rival = arena.Rival(-15, 0, 20);
+        HandPlacement.Steer(rival, new Vector2(3, 1));
+        HandPlacement.DropletField(arena.Host, 200, new Vector2(15, 15), 6);
+        var pulled = arena.Droplet(-15, 3);
+        arena.Step(3); // first activations; the near droplet is being pulled in
+        Assert.NotNull(pulled.cell ?? (Component?)pulled.blob);
+        var parts = new List<Component>();
+        parts.AddRange(arena.Host.ActiveScene.FindAll<Blob>());
+        parts.AddRange(arena.Host.ActiveScene.FindAll<Cell>());
+        parts.AddRange(arena.Host.ActiveScene.FindAll<Drop>());
+        foreach (var p in parts) p.CallFrame(); // warm up
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 5; i++)
+            for (int k = 0; k < parts.Count; k++) parts[k].CallFrame();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
