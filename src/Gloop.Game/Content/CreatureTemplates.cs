@@ -36,7 +36,7 @@ public sealed class CreatureTemplates
 
     CreatureTemplates()
     {
-        BotSteering = new SceneObject("Bot Steering").AddComponent<BotSteering>();
+        BotSteering = BotSteering.BuildTemplate();
         Cell = BuildCell();
         Drop = BuildDrop();
         Splash = BuildSplash();

@@ -20,6 +20,8 @@ public static class GameSceneBuilder
         gp.namesBots = Authored.BotNames.ToList();
         gp.colorList = Authored.RivalColors.ToList();
         gp.colorKavrelMagnet = Authored.VenomColor;
+        gp.folllowerPrefab = templates.Drop;
+        gp.countrySprites = Flags.Textures(scene.Host.Renderer.Graphics).ToList();
         gp.prefabLine = templates.Line;
         gp.particleDropSplash = templates.Splash;
 

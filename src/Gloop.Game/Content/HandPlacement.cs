@@ -5,8 +5,8 @@ namespace Gloop.Game;
 
 /// <summary>
 /// A developer's hand in the running game scene: puts droplets and rival blobs where it is told.
-/// Headless scenarios, benchmarks and the window demo of the test assembly use it while the arena
-/// has no spawner of its own. No player ever reaches it.
+/// Headless scenarios, benchmarks and the window demo of the test assembly use it to set up a
+/// situation exactly. No player ever reaches it.
 /// </summary>
 public static class HandPlacement
 {
@@ -46,9 +46,6 @@ public static class HandPlacement
         return blob;
     }
 
-    /// <summary>Steers a rival: its steering hands the blob this velocity (until the rivals steer themselves).</summary>
-    public static void Steer(Blob rival, Vector2 velocity)
-    {
-        if (rival.botSteering != null) rival.botSteering.realVelocity = velocity.ToVector3();
-    }
+    /// <summary>Steers a rival by hand: its own steering stops and the blob moves at this velocity from now on.</summary>
+    public static void Steer(Blob rival, Vector2 velocity) => rival.botSteering?.Hold(velocity.ToVector3());
 }

@@ -50,6 +50,7 @@ static class Panels
         var tapButton = tap.Add<Button>();
         tapButton.onClick = gp.StartGame;
         b.Text(b.Place("Tap Prompt", tap.SceneObject, Anchor.Bottom, new(0, -90), new(500, 80)), "点击开始", 60, Color.White).shadowColor = new Color(0, 0, 0, 0.5f);
+        BuildExtraCellsOffer(b, menu, gp);
 
         // ---- in-round HUD ----
         var hud = b.Stretched("Game HUD", root, active: false);
@@ -79,9 +80,33 @@ static class Panels
         gp.panelBuster = b.Stretched("Booster", root, active: false);
         gp.sliderBuster = scene.CreateObject("Booster Time", gp.panelBuster);
         gp.panelCartBooster = b.Stretched("Booster Cart", root, active: false);
-        gp.panelAddBlob = b.Stretched("Extra Cells", root, active: false);
 
         BuildSettings(b, root, gp, ui);
+    }
+
+    /// <summary>
+    /// The extra-cells offer of the menu: a card with the rolling number and the video button, and under
+    /// it a start area of its own (the tap-to-start prompt is hidden while the offer is up). When the
+    /// number stops, the button starts to pulse ("EndButton").
+    /// </summary>
+    static void BuildExtraCellsOffer(Builder b, SceneObject menu, GamePlay gp)
+    {
+        var offer = b.Stretched("Extra Cells", menu, active: false);
+        gp.panelAddBlob = offer;
+        var card = b.Place("Offer Card", offer, Anchor.Top, new(0, 530), new(380, 240));
+        b.Image(card, Pill, ImageShape.RoundedRectangle, 28);
+        b.Text(b.Place("Offer Caption", card, Anchor.Top, new(0, 14), new(340, 40)), "开局加送身体", 30, Off);
+        gp.addBlobText = b.Text(b.Place("Offer Count", card, Anchor.Top, new(0, 56), new(340, 84)), "", 72, Gold);
+        var button = b.Button("Offer Button", card.SceneObject, Anchor.Bottom, new(0, -18), new(280, 68), "看视频领取", Accent, Color.White, gp.ButtonAddBlob);
+        var pulse = new AnimationClip("Pulse", loop: true)
+            .Scale(1, 1.08f, 0.9f, 0, new AnimationCurve(new Keyframe(0, 0), new Keyframe(0.5f, 1), new Keyframe(1, 0)));
+        button.SceneObject.AddComponent<Animation>().AddClip(pulse);
+        gp.animatorAddButton = button.SceneObject.AddComponent<Animator>().Bind("EndButton", "Pulse");
+
+        var start = b.Place("Offer Start", offer, Anchor.Bottom, new(0, 0), new(540, 180));
+        start.Add<Image>().color = Color.Clear;
+        start.Add<Button>().onClick = gp.StartGame;
+        b.Text(b.Place("Offer Start Prompt", start.SceneObject, Anchor.Bottom, new(0, -90), new(500, 80)), "点击开始", 60, Color.White).shadowColor = new Color(0, 0, 0, 0.5f);
     }
 
     static void BuildSettings(Builder b, SceneObject root, GamePlay gp, UI ui)

@@ -7,17 +7,19 @@ namespace Gloop.Game;
 ///
 /// Every head and segment carries two circles: a solid body on its own scene object and a reach
 /// (a trigger) on a child object, so the two can sit on different layers. Droplets are trigger
-/// boxes without a rigidbody, the arena's walls solid boxes tagged "Wall".
+/// boxes without a rigidbody, the arena's walls solid boxes tagged "Wall". A rival's sensing
+/// circle (its steering object) is a trigger on a body of its own.
 ///
 /// <code>
-///              Wall  Head  Reach  Cells  Loose  Drops  WallSensor
-///  Wall (0)     -     x     x      x      x      -       -
-///  Head (10)    x     x     x      -      -      -       -
-///  Reach (11)   x     x     -      x      x      x       -
-///  Cells (12)   x     -     x      x      -      -       -
-///  Loose (19)   x     -     x      -      -      -       -
-///  Drops (13)   -     -     x      -      -      -       x
-///  WallSensor   -     -     -      -      -      x       -
+///              Wall  Head  Reach  Cells  Loose  Drops  WallSensor  Sense
+///  Wall (0)     -     x     x      x      x      -       -          -
+///  Head (10)    x     x     x      -      -      -       -          -
+///  Reach (11)   x     x     -      x      x      x       -          -
+///  Cells (12)   x     -     x      x      -      -       -          x
+///  Loose (19)   x     -     x      -      -      -       -          x
+///  Drops (13)   -     -     x      -      -      -       x          x
+///  WallSensor   -     -     -      -      -      x       -          -
+///  Sense (15)   -     -     -      x      x      x       -          -
 /// </code>
 ///
 /// Why:
@@ -39,6 +41,9 @@ namespace Gloop.Game;
 /// <item>Droplets and walls are both static, and two static colliders never meet. Each wall therefore
 /// has a trigger twin on a kinematic body (<see cref="WallSensor"/>, tagged "Wall" too) that touches
 /// droplets only, so the shrinking zone sweeps up the droplets it passes over.</item>
+/// <item>A rival steers by what its sensing circle touches: the segments of other blobs and the
+/// droplets. Heads, reaches and walls mean nothing to it, and every pair it does not need would be
+/// one more sensor pair per rival.</item>
 /// </list>
 /// </summary>
 public static class CreatureLayers
@@ -49,9 +54,10 @@ public static class CreatureLayers
     public const int Cells = 12;
     public const int Drops = 13;
     public const int WallSensor = 14;
+    public const int Sense = 15;
     public const int LooseCells = 19;
 
-    static readonly int[] Own = [Head, Reach, Cells, Drops, WallSensor, LooseCells];
+    static readonly int[] Own = [Head, Reach, Cells, Drops, WallSensor, Sense, LooseCells];
 
     static readonly (int a, int b)[] Touching =
     [
@@ -60,6 +66,7 @@ public static class CreatureLayers
         (Reach, Cells), (Reach, LooseCells), (Reach, Drops),
         (Cells, Cells),
         (Drops, WallSensor),
+        (Sense, Cells), (Sense, LooseCells), (Sense, Drops),
     ];
 
     /// <summary>Sets the matrix for the creature layers; other layers keep their settings.</summary>

@@ -54,8 +54,6 @@ public sealed partial class GamePlay : Component
     public SceneObject? sliderBuster;
     /// <summary>The player's skin in the Venom cohort (and the magnet booster's colour).</summary>
     public Color colorKavrelMagnet = Color.White;
-    public SceneObject? panelAddBlob;
-    public SceneObject? tapToStartPanel;
     /// <summary>The count-in display, shown only during the start delay.</summary>
     public SceneObject? panelGameTimer;
     public Text? moneyMenuText;
@@ -200,8 +198,20 @@ public sealed partial class GamePlay : Component
         }
         Sdk?.SetInterstitialConditions(InterstitialRules);
         timeText?.SceneObject.Transform.Parent?.SceneObject.SetActive(false);
-        // The arena is populated here by the spawner (droplet rings, the rivals' circle, the
-        // tutorial start point and the extra-cells offer) once the arena subsystem exists.
+        SetKavrelSpeedBattleRoyale();
+        // The first level starts empty: its rivals are the template's own, dressed at the start.
+        if (currentLevelID == 0)
+        {
+            SpawnKavrelTutorialOnSpawnPoint(true);
+        }
+        else if (currentLevel != null)
+        {
+            SpawnDropsCircleStart(currentLevel.GetCountDrop(), currentLevel.levelDistance);
+            // The circle lies a little inside the rim: on it, the walls would take the start segments.
+            SpawnLeadersCircle(currentLevel.GetCountLeaders(), currentLevel.levelDistance - StartCircleInset);
+            if (ABTests.Current == Cahort.Boosters && currentLevelID == 1) SpawnKavrelTutorialOnSpawnPoint(true);
+        }
+        StartRoutine(StartAddBlob());
         if (ABTests.Current == Cahort.Venom && kavrel != null)
         {
             kavrel.isVenom = true;
@@ -247,6 +257,7 @@ public sealed partial class GamePlay : Component
 
         yield return new WaitSeconds(StartDelaySeconds);
 
+        SetLeadersFlag();
         panelGameTimer?.SetActive(false);
         gamePanel?.SetActive(true);
         // A blob eaten during the count-in has already moved the round on (revive offer or
@@ -276,7 +287,7 @@ public sealed partial class GamePlay : Component
         dropRespawnTimer += dt;
         if (dropRespawnTimer > 0.1f)
         {
-            // One droplet joins inside the zone here on battle-royale levels, with the arena spawner.
+            if (currentLevelID >= 1) SpawnDropsCircleUpdate(1);
             dropRespawnTimer = 0;
         }
         killsText?.Set("杀: " + kavrel!.fragCount);

@@ -6,18 +6,20 @@ using Gloop.Tests.Round;
 namespace Gloop.Tests.Creatures;
 
 /// <summary>
-/// The real game scene on a headless host, on the first battle-royale level (an empty arena of
-/// radius 30 with a shrinking zone), with a hand to place rivals and droplets. Prepare the store
-/// with <paramref name="prepare"/> before the scene starts.
+/// The real game scene on a headless host, on the first battle-royale level (an arena of radius 30
+/// with a shrinking zone), with a hand to place rivals and droplets. Unless <paramref name="populated"/>,
+/// what the spawner put there is taken away and the droplet trickle is off, so the arena holds only
+/// what the test places. Prepare the store with <paramref name="prepare"/> before the scene starts.
 /// </summary>
 public sealed class Arena : IDisposable
 {
-    public Arena(string? cohort = null, Action<PrefStore>? prepare = null, int level = 1)
+    public Arena(string? cohort = null, Action<PrefStore>? prepare = null, int level = 1, bool populated = false)
     {
         Run = new GameRun(cohort);
         Run.Store.SetInt(PrefKeys.LevelID, level);
         prepare?.Invoke(Run.Store);
         Run.Boot();
+        if (!populated) Run.ClearArena();
     }
 
     public GameRun Run { get; }

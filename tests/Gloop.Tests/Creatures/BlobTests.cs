@@ -132,8 +132,10 @@ public class BlobTests
         arena.Play();
         var rival = arena.Rival(-10, 0, 200);
         arena.Step();
-        Assert.Equal((0.9f, 1.35f, 1f), (rival.speedMultiplierUpgrade, rival.speedMultiplier_V2, rival.radiusOctopusMultiplierUpgrade));
-        Assert.Equal(10 * 0.9f * 1.35f, rival.speed, 3);
+        // A rival's steering replaces the cohort's factor with the stored rival speed (1 by default).
+        Assert.Equal((0.9f, 1f, 1f), (rival.speedMultiplierUpgrade, rival.speedMultiplier_V2, rival.radiusOctopusMultiplierUpgrade));
+        Assert.Equal(10 * 0.9f, rival.speed, 3);
+        Assert.Equal(1.35f, arena.Player.speedMultiplier_V2);
         Assert.Equal(1.4f, arena.Player.radiusOctopusMultiplierUpgrade);
 
         // A rival copied from the player's blob is still the player's at its creation: it keeps the

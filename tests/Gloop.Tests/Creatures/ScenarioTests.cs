@@ -28,6 +28,7 @@ public class ScenarioTests
         var host = arena.Host;
         var player = arena.Player;
         var rival = arena.Rival(-30, 0, 60, Color.FromHex("#FF5A5F"));
+        HandPlacement.Steer(rival, Vector2.Zero); // it waits where it is
         var field = HandPlacement.DropletField(host, 160, new Vector2(12, 0), 9);
         arena.Play();
         Assert.Equal(1, player.score);

@@ -47,6 +47,34 @@ public sealed class GameRun : IDisposable
 
     public void Step(int frames = 1) => Headless.Step(frames);
 
+    /// <summary>
+    /// Takes away what the spawner put into the arena (the rivals' circle and the droplet rings) and
+    /// stops the droplet trickle, for tests that set up the arena by hand.
+    /// </summary>
+    public void ClearArena()
+    {
+        var gp = Game;
+        foreach (var b in gp.leaders.ToList())
+        {
+            foreach (var c in b.cells) Host.Destroy(c?.SceneObject);
+            if (b.botSteering != null) Host.Destroy(b.botSteering.SceneObject);
+            Host.Destroy(b.SceneObject);
+        }
+        gp.leaders.Clear();
+        foreach (var d in Host.ActiveScene.FindAll<Drop>(includeInactive: true)) Host.Destroy(d.SceneObject);
+        gp.dropRespawnTimer = float.NegativeInfinity;
+        // The player back to the level's start point (the circle had moved it), segments and all.
+        if (gp.gamePlaceTransform is { } anchor && gp.currentLevel != null)
+        {
+            var to = gp.currentLevel.GetSpawnPoint();
+            var delta = to - anchor.Position;
+            anchor.Position = to;
+            if (gp.kavrel != null)
+                foreach (var c in gp.kavrel.cells)
+                    if (c is { IsDestroyed: false }) c.Transform.Position += delta;
+        }
+    }
+
     /// <summary>Steps until the scene has been reloaded (a new controller exists).</summary>
     public void StepUntilReloaded(GamePlay old)
     {

@@ -103,6 +103,7 @@ public class RoundFlowTests
     public void A_level_without_rivals_is_won_on_the_first_frame_of_play()
     {
         using var run = OnLevel(1);
+        run.ClearArena();
         run.StartRound();
         var gp = run.Game;
         Assert.Equal(State.Game, gp.state);
@@ -280,6 +281,7 @@ public class RoundFlowTests
     public void NextLevel_pressed_twice_opens_the_reward_count_once()
     {
         using var run = OnLevel(1, levelIdText: 2);
+        run.ClearArena();
         run.StartRound();
         run.Step();
         var gp = run.Game;
@@ -311,6 +313,7 @@ public class RoundFlowTests
     public void A_restart_plays_the_stored_level_so_a_win_leads_to_the_next_and_a_loss_repeats()
     {
         using var run = OnLevel(1);
+        run.ClearArena();
         run.StartRound();
         run.Step();
         var won = run.Game;
@@ -333,11 +336,12 @@ public class RoundFlowTests
         using var run = OnLevel(1);
         var gp = run.Game;
         string key = PrefKeys.LevelSpawnPoint(gp.currentLevel!.Name);
-        Assert.Equal(System.Numerics.Vector3.Zero, gp.gamePlaceTransform!.Position);
+        Assert.Equal(System.Numerics.Vector3.Zero, gp.currentLevel.GetSpawnPoint());
         run.Input.PressKey(Key.N);
         run.StepUntilReloaded(gp);
         Assert.Equal(0, run.Store.GetInt(key, -1));
+        // The start point is where creation puts the player; on this level the rivals' circle then moves it.
         var level = run.Game.currentLevel!;
-        Assert.Equal(level.spawnPoints[0].Position, run.Game.gamePlaceTransform!.Position);
+        Assert.Equal(level.spawnPoints[0].Position, level.GetSpawnPoint());
     }
 }
