@@ -1,19 +1,79 @@
+using System.Globalization;
 using Gloop.Engine;
+using Gloop.Game;
 
 namespace Gloop;
 
-/// <summary>Puts the game on a host: its scenes, then the entry scene.</summary>
+/// <summary>
+/// Puts the game on a host: its scenes, then the entry scene. Whenever a round ends (a win or the
+/// final loss) it writes one line to the output:
+/// <c>round: N state=Passed|Lose level=L score=S kills=K rivals_left=R seconds=T</c>
+/// (L the index of the level played, S the player's points, K its kills, R the rivals still alive,
+/// T the seconds of play). With a pilot it puts an <see cref="Autopilot"/> into every game scene,
+/// which takes the extra-cells offer on every second round and plays every third round recklessly;
+/// after <see cref="GameOptions.Rounds"/> rounds the program is finished.
+/// </summary>
 public sealed class GameSetup
 {
-    GameSetup() { }
+    readonly GameOptions options;
+    readonly TextWriter? output;
+    readonly List<string> lines = new();
+    GamePlay? watched;
+    int watchedLevel;
+    bool reported;
+
+    GameSetup(GameOptions options, TextWriter? output)
+    {
+        this.options = options;
+        this.output = output;
+    }
 
     /// <summary>True when the program should stop (enough rounds played).</summary>
     public bool Finished { get; internal set; }
 
-    public static GameSetup Create(GameHost host, GameOptions options)
+    public int RoundsPlayed => lines.Count;
+
+    /// <summary>The round lines written so far.</summary>
+    public IReadOnlyList<string> RoundLines => lines;
+
+    public static GameSetup Create(GameHost host, GameOptions options, TextWriter? output = null, IPointerScript? pilot = null)
     {
-        Gloop.Game.GloopScenes.Register(host);
-        host.LoadScene(0);
-        return new GameSetup();
+        var setup = new GameSetup(options, output);
+        GloopScenes.Register(host);
+        if (pilot != null)
+        {
+            host.SceneLoaded += scene =>
+            {
+                if (scene.Index != GloopScenes.GameScene) return;
+                var autopilot = scene.CreateObject("Autopilot").AddComponent<Autopilot>();
+                autopilot.pointer = pilot;
+                autopilot.acceptOffer = setup.RoundsPlayed % 2 == 1;
+                autopilot.reckless = setup.RoundsPlayed % 3 == 2;
+            };
+        }
+        host.FrameEnded += _ => setup.Watch();
+        host.LoadScene(GloopScenes.Entry);
+        return setup;
+    }
+
+    void Watch()
+    {
+        var gp = GamePlay.instance;
+        if (gp == null || gp.IsDestroyed) return;
+        if (gp != watched)
+        {
+            watched = gp;
+            watchedLevel = gp.currentLevelID;
+            reported = false;
+        }
+        if (reported || gp.state is not (State.Passed or State.Lose)) return;
+        reported = true;
+        var player = gp.kavrel;
+        string line = string.Create(CultureInfo.InvariantCulture,
+            $"round: {lines.Count + 1} state={gp.state} level={watchedLevel} score={player?.score ?? 0} kills={player?.fragCount ?? 0} rivals_left={gp.leaders.Count} seconds={gp.timerStartGame:0.0}");
+        lines.Add(line);
+        output?.WriteLine(line);
+        output?.Flush();
+        if (options.Rounds is int n && lines.Count >= n) Finished = true;
     }
 }

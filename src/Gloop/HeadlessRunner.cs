@@ -7,16 +7,20 @@ public static class HeadlessRunner
 {
     public static int Run(GameOptions options, TextWriter output)
     {
-        // The offline SDK names the --cohort; nobody is at a headless run, so its dialogs close at once.
-        var sdk = new OfflineSdk(OfflineSdkSettings.FromEnvironment(options.Cohort) with { AutoAnswer = SdkAutoAnswer.CloseAtOnce });
+        if (options.Rounds != null && !options.Autopilot)
+            throw new OptionException("--rounds in a headless run needs --autopilot (nobody is there to play the rounds)");
+        // The offline SDK names the --cohort. Nobody is at a headless run: its dialogs close at once,
+        // unless the autopilot plays, which watches the videos it asks for to the end.
+        var answer = options.Autopilot ? SdkAutoAnswer.WatchToEnd : SdkAutoAnswer.CloseAtOnce;
+        var sdk = new OfflineSdk(OfflineSdkSettings.FromEnvironment(options.Cohort) with { AutoAnswer = answer });
         using var host = new HeadlessHost(seed: options.Seed, dataFolder: options.DataDir, rethrow: false, echoDebug: false, logConsole: Console.Error, sdk: sdk);
         sdk.Attach(host.Host);
-        var game = GameSetup.Create(host.Host, options);
+        var game = GameSetup.Create(host.Host, options, output, options.Autopilot ? host.Input : null);
         int maxFrames = options.Frames ?? (options.Seconds is float s ? (int)MathF.Ceiling(s / host.FrameSeconds) : int.MaxValue);
         if (options.Frames is null && options.Seconds is null && options.Rounds is null)
             maxFrames = (int)(60 / host.FrameSeconds); // a bare --headless plays one minute
         for (int i = 0; i < maxFrames && !game.Finished; i++) host.Step();
-        output.WriteLine($"headless: {host.Time.FrameCount} frames, {host.Time.TimeSinceStart:0.0} s of game time, {host.Host.Log.ErrorCount} errors");
+        output.WriteLine($"headless: {host.Time.FrameCount} frames, {host.Time.TimeSinceStart:0.0} s of game time, {game.RoundsPlayed} rounds, {host.Host.Log.ErrorCount} errors");
         return 0;
     }
 }

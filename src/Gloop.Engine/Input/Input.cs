@@ -31,11 +31,19 @@ public interface IInput
     string TypedText { get; }
 }
 
+/// <summary>A pointer that a script moves: presses, moves and releases take effect at the next frame's sampling.</summary>
+public interface IPointerScript
+{
+    void Press(Vector2 at);
+    void Move(Vector2 to);
+    void Release();
+}
+
 /// <summary>
 /// Input driven by a script: tests and the headless program queue pointer and key events,
 /// which take effect at the next frame's sampling.
 /// </summary>
-public sealed class ScriptedInput : IInput
+public sealed class ScriptedInput : IInput, IPointerScript
 {
     readonly HashSet<Key> pressed = new();
     readonly HashSet<Key> queuedKeys = new();

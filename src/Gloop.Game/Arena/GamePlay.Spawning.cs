@@ -37,12 +37,22 @@ public sealed partial class GamePlay
     /// <summary>How far the Boosters cohort moves ring droplets out on its first two battle-royale levels.</summary>
     public const float BoosterRingShift = 6;
     public const float BoosterTopUpShift = 4;
-    /// <summary>
-    /// How far inside the zone's rim the start circle lies. The walls' inner edge is the rim, and a
-    /// segment whose reach touches a wall loses its points: a body started on the rim would lose the
-    /// segments of a bought start size before it could move.
-    /// </summary>
+    /// <summary>How far inside the zone's rim the start circle lies (see <see cref="StartCircleDistance"/>).</summary>
     public const float StartCircleInset = 5;
+
+    /// <summary>
+    /// The radius of the start circle: a little inside the rim of the zone as it will be when play
+    /// begins. The walls' inner edge is the rim and a segment whose reach touches a wall loses its
+    /// points, so a body started on the rim would lose the segments of a bought start size before
+    /// it could move. And a one-minute clock on a longer level starts the zone smaller than the
+    /// level: a blob placed out at the level's radius would start inside the walls, stuck.
+    /// </summary>
+    public float StartCircleDistance()
+    {
+        if (currentLevel == null) return 0;
+        float rim = MathF.Min(currentLevel.levelDistance, currentLevel.ZoneDistanceAt(RoundClock ?? currentLevel.time));
+        return MathF.Max(rim - StartCircleInset, rim * 0.5f);
+    }
     public const int OfferRolls = 20;
     public const int OfferMin = 3, OfferMax = 9;
 

@@ -207,8 +207,7 @@ public sealed partial class GamePlay : Component
         else if (currentLevel != null)
         {
             SpawnDropsCircleStart(currentLevel.GetCountDrop(), currentLevel.levelDistance);
-            // The circle lies a little inside the rim: on it, the walls would take the start segments.
-            SpawnLeadersCircle(currentLevel.GetCountLeaders(), currentLevel.levelDistance - StartCircleInset);
+            SpawnLeadersCircle(currentLevel.GetCountLeaders(), StartCircleDistance());
             if (ABTests.Current == Cahort.Boosters && currentLevelID == 1) SpawnKavrelTutorialOnSpawnPoint(true);
         }
         StartRoutine(StartAddBlob());
@@ -253,7 +252,7 @@ public sealed partial class GamePlay : Component
         panelMenu?.SetActive(false);
         panelGameTimer?.SetActive(true);
         panelEnemies?.SetActive(true);
-        gameTimer = ABTests.Current == Cahort.Timer_1mn && currentLevelIDText >= 1 ? 60 : currentLevel?.time ?? gameTimer;
+        gameTimer = RoundClock ?? gameTimer;
 
         yield return new WaitSeconds(StartDelaySeconds);
 
@@ -296,6 +295,9 @@ public sealed partial class GamePlay : Component
     }
 
     static bool Alive(Component? c) => c is { IsDestroyed: false };
+
+    /// <summary>The clock's start value: one minute in the Timer_1mn cohort from the second level on, else the level's time.</summary>
+    float? RoundClock => ABTests.Current == Cahort.Timer_1mn && currentLevelIDText >= 1 ? 60 : currentLevel?.time;
 
     /// <summary>Ends the round as a win.</summary>
     public void TimeOut()

@@ -69,10 +69,20 @@ public sealed class Level : Component
     public void UpdateCollider(float timeGame)
     {
         if (colliderUpdate == null) return;
-        float k = time == 0 ? 0 : Mathf.Clamp01(timeGame / time);
+        float k = ZoneFraction(timeGame);
         float s = endColliderValue + (startColliderValue - endColliderValue) * k;
         colliderUpdate.LocalScale = new Vector3(s, s, s);
         levelDistance = MinLevelDistance + (startLevelDistance - MinLevelDistance) * k;
+    }
+
+    float ZoneFraction(float timeGame) => time == 0 ? 0 : Mathf.Clamp01(timeGame / time);
+
+    /// <summary>The playable radius the zone will have when the clock shows <paramref name="timeGame"/> (its full size without a zone).</summary>
+    public float ZoneDistanceAt(float timeGame)
+    {
+        float full = startLevelDistance > 0 ? startLevelDistance : levelDistance;
+        if (colliderUpdate == null) return full;
+        return MinLevelDistance + (full - MinLevelDistance) * ZoneFraction(timeGame);
     }
 
     /// <summary>The player's start point: the origin, then each start point in turn across wins.</summary>

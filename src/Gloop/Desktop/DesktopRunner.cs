@@ -13,10 +13,17 @@ public static class DesktopRunner
     public const int NoWindow = 1;
 
     public static int Run(GameOptions options) =>
-        Run(options, (host, _) => { var game = GameSetup.Create(host, options); return () => game.Finished; }, Console.Out, Console.Error);
+        Run(options, (host, _, pilot) => { var game = GameSetup.Create(host, options, Console.Out, pilot); return () => game.Finished; }, Console.Out, Console.Error);
 
     /// <summary>Runs a window with the scene that <paramref name="build"/> puts on the host; it returns the test for "finished".</summary>
-    public static int Run(GameOptions options, Func<GameHost, OfflineSdk, Func<bool>> build, TextWriter output, TextWriter error)
+    public static int Run(GameOptions options, Func<GameHost, OfflineSdk, Func<bool>> build, TextWriter output, TextWriter error) =>
+        Run(options, (host, sdk, _) => build(host, sdk), output, error);
+
+    /// <summary>
+    /// Runs a window; <paramref name="build"/> also gets the pointer an autopilot moves (with --autopilot;
+    /// the mouse then no longer steers, and the SDK's rewarded videos play to the end by themselves).
+    /// </summary>
+    public static int Run(GameOptions options, Func<GameHost, OfflineSdk, IPointerScript?, Func<bool>> build, TextWriter output, TextWriter error)
     {
         if (options.Screenshot is string shot && !shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
         {
@@ -37,13 +44,16 @@ public static class DesktopRunner
 
         using (window)
         {
-            var sdk = new OfflineSdk(OfflineSdkSettings.FromEnvironment(options.Cohort));
+            var settings = OfflineSdkSettings.FromEnvironment(options.Cohort);
+            if (options.Autopilot) settings = settings with { AutoAnswer = SdkAutoAnswer.WatchToEnd };
+            var sdk = new OfflineSdk(settings);
             window.Renderer.Overlays.Add(new OfflineSdkView(sdk, window.Input, window.Graphics));
+            var pilot = options.Autopilot ? new PilotInput(window.Input) : null;
             using var host = new GameHost(new HostServices
             {
                 DataFolder = options.DataDir,
                 Seed = options.Seed,
-                Input = new GatedInput(window.Input, sdk),
+                Input = new GatedInput(pilot ?? window.Input, sdk),
                 Renderer = window.Renderer,
                 Audio = window.Audio,
                 Haptics = new NullHaptics(),
@@ -52,8 +62,9 @@ public static class DesktopRunner
             });
             sdk.Attach(host);
             host.Log.Debug($"window {options.Width}x{options.Height}, font: {window.FontDescription}, sound: {(window.HasSound ? "on" : "off")}");
-            var finished = build(host, sdk);
+            var finished = build(host, sdk, pilot);
 
+            var stats = new FrameStats();
             long frame = 0;
             while (!window.CloseRequested)
             {
@@ -63,8 +74,10 @@ public static class DesktopRunner
                 window.SetTargetFps(host.Time.TargetFrameRate);
                 // With a frame count the last frame is known; otherwise keep every frame.
                 window.CaptureFrames = options.Screenshot != null && (options.Frames is not int m || frame == m - 1);
-                host.Frame(frame == 0 ? 1f / 60 : window.FrameTime);
+                float interval = window.FrameTime;
+                host.Frame(frame == 0 ? 1f / 60 : interval);
                 window.Update();
+                if (frame > 0) stats.Add(interval);
                 frame++;
             }
 
@@ -74,6 +87,7 @@ public static class DesktopRunner
                 return NoWindow;
             }
             output.WriteLine($"window: {frame} frames, {host.Time.RealTimeSinceStart:0.0} s, {host.Log.ErrorCount} errors");
+            output.WriteLine(stats.Summary());
             return 0;
         }
     }
