@@ -10,6 +10,8 @@ public sealed class FakeSdk : IPublisherSdk
     public bool VideoAvailable { get; set; }
     public List<string> Calls { get; } = new();
     public List<Action> InterstitialCallbacks { get; } = new();
+    /// <summary>The rewarded videos asked for, in order: call one with true (watched to the end) or false.</summary>
+    public List<Action<bool>> VideoCallbacks { get; } = new();
     public Action? ConsentClosed { get; private set; }
     public InterstitialConditions? Conditions { get; private set; }
 
@@ -24,7 +26,7 @@ public sealed class FakeSdk : IPublisherSdk
     public void SetInterstitialConditions(InterstitialConditions conditions) { Conditions = conditions; Calls.Add("SetInterstitialConditions"); }
     public void ShowInterstitial(Action onComplete) { Calls.Add("ShowInterstitial"); InterstitialCallbacks.Add(onComplete); }
     public bool IsRewardedVideoAvailable() { Calls.Add("IsRewardedVideoAvailable"); return VideoAvailable; }
-    public void ShowRewardedVideo(Action<bool> onComplete) => Calls.Add("ShowRewardedVideo");
+    public void ShowRewardedVideo(Action<bool> onComplete) { Calls.Add("ShowRewardedVideo"); VideoCallbacks.Add(onComplete); }
     public void ShowCrossPromo() => Calls.Add("ShowCrossPromo");
     public void HideCrossPromo() => Calls.Add("HideCrossPromo");
     public void ShowConsentSettings(Action onClosed) { Calls.Add("ShowConsentSettings"); ConsentClosed = onClosed; }
