@@ -1,0 +1,137 @@
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using Gloop.Engine;
+using Gloop.Game;
+using Xunit.Abstractions;
+
+namespace Gloop.Tests.Arena;
+
+/// <summary>
+/// Twenty rounds in a row played by the autopilot, as the program plays them (its setup, its
+/// round lines, the offline SDK watching the videos the autopilot asks for), in four cohorts from
+/// four starting levels: every round ends as a win or a loss and reloads the scene, nothing is
+/// thrown, nothing of a finished round stays alive, and the preference store holds exactly what
+/// the rounds wrote.
+/// </summary>
+[Collection("Host")]
+public class SoakTests(ITestOutputHelper output)
+{
+    static readonly Regex Line = new(@"^round: (\d+) state=(Passed|Lose) level=(\d) score=(\d+) kills=(\d+) rivals_left=(\d+) seconds=(\d+\.\d)$");
+
+    public static TheoryData<string, int, int> Runs => new()
+    {
+        { "Control", 1, 0 },
+        { "Boosters", 0, 0 },
+        { "More_Difficulty", 3, 3 },
+        { "Timer_1mn", 4, 4 },
+    };
+
+    /// <summary>What one scene load holds right after it starts, droplets aside (their number is drawn at random).</summary>
+    readonly record struct Census(int objects, int bodies, int colliders, int routines);
+
+    [Fact]
+    public void Twenty_autopilot_rounds_across_levels_and_cohorts_end_cleanly_and_leave_nothing_behind()
+    {
+        int played = 0;
+        foreach (var run in Runs)
+        {
+            played += Soak((string)run[0], (int)run[1], (int)run[2], rounds: 5);
+        }
+        Assert.Equal(20, played);
+    }
+
+    int Soak(string cohort, int level, int levelsWon, int rounds)
+    {
+        using var dir = new Window.TempFolder();
+        var sdk = new OfflineSdk(new OfflineSdkSettings { Cohort = cohort, AutoAnswer = SdkAutoAnswer.WatchToEnd });
+        using var headless = new HeadlessHost(seed: 17 + level, dataFolder: dir.Path, sdk: sdk, rethrow: true);
+        sdk.Attach(headless.Host);
+        var host = headless.Host;
+        host.Store.SetInt(PrefKeys.LevelID, level);
+        host.Store.SetInt(PrefKeys.LevelIDText, levelsWon);
+        var lines = new StringWriter();
+        var game = Gloop.GameSetup.Create(host, new Gloop.GameOptions { Autopilot = true, Rounds = rounds, DataDir = dir.Path }, lines, headless.Input);
+
+        var scenes = new List<WeakReference<GamePlay>>();
+        var census = new Dictionary<int, Census>();
+        GamePlay? current = null;
+        int frames = 0, cap = rounds * 60 * 400;
+        int finishedAt = -1;
+        // Play the rounds, then on until the autopilot has left the last result screen.
+        while (finishedAt < 0 || scenes.Count <= rounds)
+        {
+            if (game.Finished && finishedAt < 0) finishedAt = frames;
+            Assert.True(finishedAt < 0 || frames - finishedAt < 600, "the last result screen was not left");
+            headless.Step();
+            Assert.True(++frames < cap, $"{cohort}: {game.RoundsPlayed} rounds in {frames} frames");
+            var gp = GamePlay.instance;
+            if (gp == null || gp == current || host.ActiveScene.Index != GloopScenes.GameScene) continue;
+            current = gp;
+            scenes.Add(new WeakReference<GamePlay>(gp));
+            // Every load of the same level starts with the same objects, bodies, colliders and routines.
+            var now = Take(host);
+            if (census.TryGetValue(gp.currentLevelID, out var first)) Assert.Equal(first, now);
+            else census[gp.currentLevelID] = now;
+        }
+
+        var results = game.RoundLines.Select(l => Line.Match(l)).ToList();
+        foreach (var l in game.RoundLines) output.WriteLine($"{cohort,-16} {l}");
+        Assert.Equal(rounds, results.Count);
+        Assert.All(results, m => Assert.True(m.Success));
+        Assert.Equal(Enumerable.Range(1, rounds), results.Select(m => int.Parse(m.Groups[1].Value)));
+        Assert.Equal(rounds + 1, scenes.Count); // each round reloaded the scene; the last reload waits in the menu
+
+        // Nothing of a finished round is kept alive: once the new scene has run its first frame (the
+        // frame of a reload still lists the old scene's routines), every earlier controller is collected.
+        headless.Step();
+        for (int i = 0; i < 3; i++) { GC.Collect(); GC.WaitForPendingFinalizers(); }
+        Assert.All(scenes.Take(scenes.Count - 1), w => Assert.False(w.TryGetTarget(out _), "an old scene is still referenced"));
+
+        Assert.DoesNotContain(host.Log.Recent, l => l.Contains("Exception", StringComparison.Ordinal) || l.Contains(" failed: ", StringComparison.Ordinal));
+        CheckStore(dir.Path, cohort, level, levelsWon, results);
+        return rounds;
+    }
+
+    static Census Take(GameHost host)
+    {
+        var scene = host.ActiveScene;
+        var drops = scene.FindAll<Drop>(includeInactive: true);
+        int dropObjects = drops.Sum(d => d.SceneObject.SelfAndDescendants().Count());
+        return new Census(scene.Objects.Count - dropObjects, host.Physics.BodyCount - drops.Count,
+            host.Physics.ColliderCount - drops.Count, host.Routines.Count);
+    }
+
+    /// <summary>The store holds what the rounds wrote, and nothing was set aside as unreadable.</summary>
+    static void CheckStore(string folder, string cohort, int level, int levelsWon, List<Match> results)
+    {
+        Assert.Empty(Directory.GetFiles(folder, "prefs.json.unreadable*"));
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, "prefs.json")));
+        var values = new Dictionary<string, JsonElement>();
+        foreach (var group in doc.RootElement.EnumerateObject())
+            foreach (var kv in group.Value.EnumerateObject()) values[kv.Name] = kv.Value.Clone();
+
+        int wins = results.Count(m => m.Groups[2].Value == "Passed");
+        int losses = results.Count - wins;
+        float speed = cohort == "More_Difficulty" ? 1.2f : 1f;
+        int record = 0;
+        foreach (var m in results)
+        {
+            bool won = m.Groups[2].Value == "Passed";
+            speed = GamePlay.RivalSpeed(speed + (won ? 0.2f : -0.2f));
+            if (won) record = Math.Max(record, int.Parse(m.Groups[5].Value));
+        }
+        Assert.Equal(levelsWon + wins, values[PrefKeys.LevelIDText].GetInt32());
+        Assert.Equal(150 * losses, values.TryGetValue(PrefKeys.Money, out var money) ? money.GetInt32() - 150 : 0);
+        Assert.Equal(speed, values[PrefKeys.SpeedMultiplierBattleRoyale].GetSingle(), 3);
+        Assert.Equal(record, values.TryGetValue(PrefKeys.Record, out var r) ? r.GetInt32() : 0);
+        // A win moves on a level; past the last one the next scene load goes back to the fifth.
+        int id = level;
+        foreach (var m in results)
+        {
+            Assert.Equal(id, int.Parse(m.Groups[3].Value));
+            if (m.Groups[2].Value == "Passed") id += 1;
+            if (id > Authored.LevelsBattleRoyale.Length - 1) id = 4;
+        }
+        Assert.Equal(id, values[PrefKeys.LevelID].GetInt32());
+    }
+}
