@@ -35,3 +35,33 @@ public class CommandLineTests
         finally { Directory.Delete(dir, true); }
     }
 }
+
+[Collection("Host")]
+public class AutopilotProgramTests
+{
+    [Fact]
+    public void A_headless_autopilot_run_prints_one_line_per_round_and_stops_after_the_rounds_asked_for()
+    {
+        using var dir = new Window.TempFolder();
+        var options = Gloop.CommandLine.Parse(["--headless", "--autopilot", "--rounds", "2", "--data-dir", dir.Path, "--seed", "3"], TextWriter.Null)!;
+        var output = new StringWriter();
+        Assert.Equal(0, Gloop.HeadlessRunner.Run(options, output));
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(3, lines.Length);
+        Assert.Matches(@"^round: 1 state=(Passed|Lose) level=0 score=\d+ kills=\d+ rivals_left=\d+ seconds=\d+\.\d$", lines[0]);
+        Assert.Matches(@"^round: 2 state=(Passed|Lose) level=[01] score=\d+ kills=\d+ rivals_left=\d+ seconds=\d+\.\d$", lines[1]);
+        Assert.Matches(@"^headless: \d+ frames, .* 2 rounds, \d+ errors$", lines[2]);
+    }
+
+    [Fact]
+    public void Rounds_in_a_headless_run_without_the_autopilot_is_one_clear_line_and_exit_code_2()
+    {
+        var error = new StringWriter();
+        var saved = Console.Error;
+        Console.SetError(error);
+        try { Assert.Equal(2, Gloop.GloopProgram.Run(["--headless", "--rounds", "1", "--data-dir", Path.GetTempPath()])); }
+        finally { Console.SetError(saved); }
+        var lines = error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal("gloop: --rounds in a headless run needs --autopilot (nobody is there to play the rounds)", Assert.Single(lines));
+    }
+}
