@@ -1,0 +1,82 @@
+using System.Diagnostics;
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Engines;
+using Gloop.Engine;
+using Gloop.Game;
+
+namespace Gloop.Bench;
+
+/// <summary>
+/// Frames of a real round on the largest level (75 units, ten places on the start circle: the
+/// player and nine rivals, the most any level has): the game scene as the program builds it, the
+/// round started and played by the autopilot through the drag pointer, the rivals steering
+/// themselves, the droplet rings and the trickle. Each iteration boots a fresh scene with the same
+/// seed, plays into the round and then times <see cref="Frames"/> frames of 0.02 s (every per-frame
+/// step and exactly one physics step each; the null renderer draws nothing). BenchmarkDotNet's
+/// figure is the mean frame of an iteration; the median and the slowest frames over all measured
+/// frames are printed at the end.
+/// </summary>
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 2, iterationCount: 10)]
+[MemoryDiagnoser]
+[MedianColumn]
+public class ArenaRoundBench
+{
+    public const int Frames = 1000; // 20 s of play
+
+    /// <summary>Seconds of play before the timing starts (the count-in and the first steps are left out).</summary>
+    [Params(2f, 30f)]
+    public float PlayedBefore { get; set; }
+
+    HeadlessHost host = null!;
+    readonly List<double> frameMs = new();
+    readonly List<int> rivalsAtStart = new();
+    readonly List<string> endings = new();
+    int iteration;
+
+    [IterationSetup]
+    public void Boot()
+    {
+        if (host != null) endings.Add($"{GamePlay.instance?.state}/{GamePlay.instance?.leaders.Count}");
+        host?.Dispose();
+        iteration++;
+        host = new HeadlessHost(seed: 12, frameSeconds: GameTime.FixedDeltaTime, rethrow: true);
+        host.Host.Store.SetInt(PrefKeys.LevelID, 5);
+        GloopScenes.Register(host.Host);
+        host.Host.SceneLoaded += scene =>
+        {
+            if (scene.Index != GloopScenes.GameScene) return;
+            scene.CreateObject("Autopilot").AddComponent<Autopilot>().pointer = host.Input;
+        };
+        host.Host.LoadScene(GloopScenes.Entry);
+        host.StepUntil(() => GamePlay.instance?.state == State.Game, 60 * 20, "play");
+        host.StepSeconds(PlayedBefore);
+        rivalsAtStart.Add(GamePlay.instance!.leaders.Count);
+    }
+
+    [Benchmark(OperationsPerInvoke = Frames)]
+    public void Frame()
+    {
+        long per = Stopwatch.Frequency;
+        for (int i = 0; i < Frames; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            host.Step();
+            if (iteration > 2) frameMs.Add((Stopwatch.GetTimestamp() - t0) * 1000.0 / per); // the warm-up iterations are left out
+        }
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        var gp = GamePlay.instance;
+        if (frameMs.Count > 0)
+        {
+            var sorted = frameMs.OrderBy(v => v).ToArray();
+            double P(double p) => sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
+            Console.WriteLine($"// arena round: {sorted.Length} frames, median {P(0.5):0.000} ms, 90th {P(0.9):0.000} ms, 99th {P(0.99):0.000} ms, worst {sorted[^1]:0.000} ms; " +
+                $"rivals when timing began: {string.Join(",", rivalsAtStart.Distinct())}; state/rivals at the end of each iteration: {string.Join(" ", endings)} {gp?.state}/{gp?.leaders.Count}, " +
+                $"{host.Host.ActiveScene.FindAll<Drop>().Count} droplets");
+        }
+        host?.Dispose();
+    }
+}
