@@ -54,6 +54,8 @@ public sealed partial class GamePlay
         return MathF.Max(rim - StartCircleInset, rim * 0.5f);
     }
     public const int OfferRolls = 20;
+    /// <summary>How far a droplet's tint goes from its palette colour toward white.</summary>
+    public const float DropletPaleness = 0.55f;
     public const int OfferMin = 3, OfferMax = 9;
 
     bool BoosterShift => ABTests.Current == Cahort.Boosters && currentLevelID is 1 or 2;
@@ -110,8 +112,10 @@ public sealed partial class GamePlay
         countFollowers += 1;
         var drop = Host.Instantiate(folllowerPrefab, null, at);
         drop.score = 1;
-        // Droplets lie in the rivals' colours, in turn: a lively field that costs no random draw.
-        if (drop.colorSprite != null && colorList.Count > 0) drop.colorSprite.color = colorList[countFollowers % colorList.Count];
+        // Droplets lie in pale tints of the rivals' colours, in turn: a lively field that still reads
+        // as food beside the blobs' full colours, and costs no random draw.
+        if (drop.colorSprite != null && colorList.Count > 0)
+            drop.colorSprite.color = Color.Lerp(colorList[countFollowers % colorList.Count], Color.White, DropletPaleness);
     }
 
     /// <summary>

@@ -12,30 +12,39 @@ public static class GameWindow
 {
     public const string Command = "game-window";
 
-    /// <summary>Arguments: --open-settings-at F, --close-settings-at F, --start-at F, then the program's options.</summary>
+    /// <summary>
+    /// Arguments: --open-settings-at F, --close-settings-at F, --start-at F, --clock-speed K (the round
+    /// clock runs K times as fast, so the zone shrinks K times as fast), --stop-after-play S (the window
+    /// closes once S seconds of a round have been played), then the program's options.
+    /// </summary>
     public static int Run(string[] args)
     {
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
         int open = -1, close = -1, start = -1;
+        float clockSpeed = 1, stopAfterPlay = float.PositiveInfinity;
         var rest = new List<string>();
         for (int i = 0; i < args.Length; i++)
         {
-            if (args[i] == "--open-settings-at") open = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture);
-            else if (args[i] == "--close-settings-at") close = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture);
-            else if (args[i] == "--start-at") start = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture);
+            if (args[i] == "--open-settings-at") open = int.Parse(args[++i], inv);
+            else if (args[i] == "--close-settings-at") close = int.Parse(args[++i], inv);
+            else if (args[i] == "--start-at") start = int.Parse(args[++i], inv);
+            else if (args[i] == "--clock-speed") clockSpeed = float.Parse(args[++i], inv);
+            else if (args[i] == "--stop-after-play") stopAfterPlay = float.Parse(args[++i], inv);
             else rest.Add(args[i]);
         }
         var options = Gloop.CommandLine.Parse(rest.ToArray(), Console.Error);
         if (options == null) return Gloop.GloopProgram.BadOptions;
-        return Gloop.DesktopRunner.Run(options, (host, _) =>
+        return Gloop.DesktopRunner.Run(options, (host, _, pilot) =>
         {
-            var game = Gloop.GameSetup.Create(host, options);
+            var game = Gloop.GameSetup.Create(host, options, Console.Out, pilot);
             host.FrameEnded += h =>
             {
                 if (h.Time.FrameCount == open) UI.instance?.OpenSettingsButton();
                 if (h.Time.FrameCount == close) UI.instance?.CloseSettingsButton();
                 if (h.Time.FrameCount == start) GamePlay.instance?.StartGame();
+                if (GamePlay.instance is { state: State.Game } gp) gp.gameTimer -= (clockSpeed - 1) * h.Time.DeltaTime;
             };
-            return () => game.Finished;
+            return () => game.Finished || GamePlay.instance is { state: State.Game } g && g.timerStartGame >= stopAfterPlay;
         }, Console.Out, Console.Error);
     }
 

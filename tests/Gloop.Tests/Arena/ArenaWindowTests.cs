@@ -1,0 +1,76 @@
+using System.Numerics;
+using Gloop.Engine;
+using Gloop.Game;
+using Gloop.Tests.Content;
+using Gloop.Tests.Window;
+
+namespace Gloop.Tests.Arena;
+
+/// <summary>
+/// The arena as a player sees it, in the real window under Xvfb: the camera's menu pose and its
+/// glide to the play pose, and a round on the largest level played by the autopilot with the zone
+/// shrinking fast, rivals in their colours around the player and the zone's wall on screen.
+/// </summary>
+public class ArenaWindowTests
+{
+    static readonly Color Player = Authored.PlayerColor;
+    static readonly Color Wall = new ArenaView().wallColor;
+
+    static bool Near((byte r, byte g, byte b) c, Color want, int tolerance = 20) =>
+        Math.Abs(c.r - want.r * 255) <= tolerance && Math.Abs(c.g - want.g * 255) <= tolerance && Math.Abs(c.b - want.b * 255) <= tolerance;
+
+    /// <summary>How many pixels of the region match, and their centre.</summary>
+    static (int count, Vector2 centre) Find(Png image, Color want, int x0 = 0, int y0 = 0, int x1 = -1, int y1 = -1, int tolerance = 20)
+    {
+        if (x1 < 0) x1 = image.Width;
+        if (y1 < 0) y1 = image.Height;
+        int n = 0;
+        var sum = Vector2.Zero;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+                if (Near(image[x, y], want, tolerance)) { n++; sum += new Vector2(x, y); }
+        return (n, n == 0 ? Vector2.Zero : sum / n);
+    }
+
+    static (Png image, string stdout) Shoot(int level, params string[] args)
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir["prefs.json"], $$"""{ "ints": { "LevelID": {{level}}, "LevelIDText": {{level}} }, "floats": {}, "strings": {} }""");
+        var png = dir["shot.png"];
+        var result = ChildProcess.Run(ChildProcess.TestsDll,
+            [GameWindow.Command, "--data-dir", dir.Path, "--screenshot", png, "--seed", "4", .. args], screen: "1280x1024", timeoutSeconds: 150);
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Stdout} {result.Stderr}");
+        return (Png.Read(png), result.Stdout);
+    }
+
+    [XvfbFact]
+    public void The_camera_shows_the_blob_close_up_above_the_middle_in_the_menu_and_glides_out_to_centre_it_at_the_start()
+    {
+        var (menu, _) = Shoot(1, "--frames", "90");
+        // The head close up between the title and the name (it may already have grabbed a droplet near it).
+        Assert.True(Find(menu, Player, 245, 285, 295, 325).count > 0.9f * 50 * 40, "the head above the middle");
+        Assert.Equal(0, Find(menu, Player, 250, 460, 290, 500).count);
+
+        var (moving, _) = Shoot(1, "--start-at", "90", "--frames", "125");
+        var (played, _) = Shoot(1, "--start-at", "90", "--frames", "300");
+        var (m0, m1, m2) = (Find(menu, Player, 0, 100, 540, 400), Find(moving, Player), Find(played, Player));
+        Assert.True(m1.count < m0.count && m2.count < m1.count, $"the view widens: {m0.count} → {m1.count} → {m2.count} px");
+        Assert.True(m0.centre.Y < m1.centre.Y && m1.centre.Y < m2.centre.Y, $"the blob glides down to the middle: {m0.centre.Y} → {m1.centre.Y} → {m2.centre.Y}");
+        Assert.True(Find(played, Player, 255, 455, 285, 472).count > 300, "the head in the middle in play (above its eyes)");
+    }
+
+    [XvfbFact]
+    public void A_round_on_the_largest_level_shows_rivals_in_their_colours_and_the_shrunk_zones_wall_around_the_player()
+    {
+        // The window closes 13 s into a round (the zone is at its smallest from 12 s), the next round's
+        // if the autopilot lost the first one early; --seconds is only the backstop.
+        var (shot, stdout) = Shoot(5, "--autopilot", "--clock-speed", "10", "--stop-after-play", "13", "--seconds", "90");
+        var seconds = System.Text.RegularExpressions.Regex.Match(stdout, @"window: \d+ frames, ([\d.]+) s");
+        Assert.True(seconds.Success && float.Parse(seconds.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) < 89, $"the picture was taken in play: {stdout}");
+        var player = Find(shot, Player);
+        Assert.True(player.count > 1500, $"the player's blob ({player.count} px)");
+        Assert.True(Find(shot, Wall).count > 2000, "the zone's wall on screen");
+        var rivals = Authored.RivalColors.Count(c => Find(shot, c, tolerance: 6).count > 300);
+        Assert.True(rivals >= 1, "a rival in its colour");
+    }
+}
