@@ -9,8 +9,9 @@ namespace Gloop.Engine;
 /// <param name="circle">for circle sprites</param>
 /// <param name="square">for square sprites</param>
 /// <param name="stroke">for each piece of a line: u runs along it, v across it; its ends are flat</param>
-/// <param name="spread">the picture's size over the shape's (a line's width for strokes)</param>
-public readonly record struct ChannelBrush(ITexture? circle = null, ITexture? square = null, ITexture? stroke = null, float spread = 1);
+/// <param name="cap">for the round ends of lines (halves of it); the circle's picture when not given</param>
+/// <param name="spread">the picture's size over the shape's (a line's width for strokes and caps)</param>
+public readonly record struct ChannelBrush(ITexture? circle = null, ITexture? square = null, ITexture? stroke = null, ITexture? cap = null, float spread = 1);
 
 /// <summary>
 /// The drawables of the non-zero channels gathered by the renderer for one frame, kept in sorting

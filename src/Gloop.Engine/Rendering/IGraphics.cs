@@ -88,7 +88,16 @@ public interface IShader : ISharedAsset, IDisposable
     void SetTexture(string name, ITexture texture);
 }
 
-public enum BlendMode { Alpha, Additive, Multiply, Premultiplied }
+public enum BlendMode
+{
+    Alpha,
+    /// <summary>Adds the colour times its alpha.</summary>
+    Additive,
+    Multiply,
+    Premultiplied,
+    /// <summary>Adds colour and alpha exactly as the shader wrote them (sums of four values per pixel).</summary>
+    Add,
+}
 
 /// <summary>What a render target stores per pixel.</summary>
 public enum TargetFormat

@@ -52,7 +52,8 @@ public sealed class SpriteRenderer : Component, ICustomDrawable
 /// A polyline through <see cref="points"/> (world points, or local to the object when
 /// <see cref="useWorldSpace"/> is false), its width and colour running from start to end. On a
 /// <see cref="channel"/> other than 0 it is drawn only by the effect that draws that channel; with a
-/// stroke brush each piece is then a textured quad that tapers with the width.
+/// stroke brush each piece is then a textured quad that tapers with the width, and with
+/// <see cref="roundJoints"/> the two ends get half discs of the cap brush.
 /// </summary>
 public sealed class LineRenderer : Component, ICustomDrawable
 {
@@ -92,7 +93,7 @@ public sealed class LineRenderer : Component, ICustomDrawable
         if (n < 2) return;
         if (ctx.Brush is { stroke: { } stroke } brush)
         {
-            DrawStroked(ctx, stroke, brush.spread);
+            DrawStroked(ctx, stroke, roundJoints ? brush.cap ?? brush.circle : null, brush.spread);
             return;
         }
         var w = ctx.World;
@@ -113,7 +114,7 @@ public sealed class LineRenderer : Component, ICustomDrawable
         }
     }
 
-    void DrawStroked(in DrawContext ctx, ITexture stroke, float spread)
+    void DrawStroked(in DrawContext ctx, ITexture stroke, ITexture? cap, float spread)
     {
         int n = points.Count;
         var view = ctx.View;
@@ -130,12 +131,26 @@ public sealed class LineRenderer : Component, ICustomDrawable
                 float w0 = Mathf.Lerp(startWidth, endWidth, t0) * spread / 2, w1 = Mathf.Lerp(startWidth, endWidth, t1) * spread / 2;
                 var c0 = Color.Lerp(startColor, endColor, t0);
                 var c1 = Color.Lerp(startColor, endColor, t1);
-                var side = new Vector2(-along.Y, along.X) / length;
+                var dir = along / length;
+                var side = new Vector2(-dir.Y, dir.X);
                 ctx.Graphics.DrawQuad(stroke,
                     new Vertex2D(view.ToPixels(prev + side * w0), new Vector2(0, 0), c0),
                     new Vertex2D(view.ToPixels(next + side * w1), new Vector2(1, 0), c1),
                     new Vertex2D(view.ToPixels(next - side * w1), new Vector2(1, 1), c1),
                     new Vertex2D(view.ToPixels(prev - side * w0), new Vector2(0, 1), c0));
+                // Round ends: the outer halves of a disc, so the stroke and its caps never overlap.
+                if (cap != null && i == 1)
+                    ctx.Graphics.DrawQuad(cap,
+                        new Vertex2D(view.ToPixels(prev + (side - dir) * w0), new Vector2(0, 0), c0),
+                        new Vertex2D(view.ToPixels(prev + side * w0), new Vector2(0.5f, 0), c0),
+                        new Vertex2D(view.ToPixels(prev - side * w0), new Vector2(0.5f, 1), c0),
+                        new Vertex2D(view.ToPixels(prev - (side + dir) * w0), new Vector2(0, 1), c0));
+                if (cap != null && i == n - 1)
+                    ctx.Graphics.DrawQuad(cap,
+                        new Vertex2D(view.ToPixels(next + side * w1), new Vector2(0.5f, 0), c1),
+                        new Vertex2D(view.ToPixels(next + (side + dir) * w1), new Vector2(1, 0), c1),
+                        new Vertex2D(view.ToPixels(next - (side - dir) * w1), new Vector2(1, 1), c1),
+                        new Vertex2D(view.ToPixels(next - side * w1), new Vector2(0.5f, 1), c1));
             }
             prev = next;
         }

@@ -18,6 +18,7 @@ public sealed class LiquidBrushes : IDisposable
         in vec2 fragTexCoord;
         uniform float shape;
         uniform float profile;
+        uniform float heightScale;
         out vec4 finalColor;
         void main()
         {
@@ -25,7 +26,7 @@ public sealed class LiquidBrushes : IDisposable
             float d = shape < 0.5 ? length(p) : shape < 1.5 ? pow(pow(abs(p.x), 4.0) + pow(abs(p.y), 4.0), 0.25) : abs(p.y);
             float k = max(1.0 - d * d, 0.0);
             float a = profile < 0.5 ? k * k * k : max(1.0 - d, 0.0);
-            finalColor = vec4(1.0, 1.0, 1.0, a);
+            finalColor = vec4(heightScale, 1.0, 1.0, a);
         }
         """;
 
@@ -37,12 +38,13 @@ public sealed class LiquidBrushes : IDisposable
         var shader = g.LoadShader(Bake);
         owned.Add(white);
         owned.Add(shader);
-        ITexture Make(int w, int h, float shape, float profile)
+        ITexture Make(int w, int h, float shape, float profile, float heightScale = 1)
         {
             var t = g.CreateRenderTarget(w, h, TargetFormat.HalfFloat);
             owned.Add(t);
             shader.SetFloat("shape", shape);
             shader.SetFloat("profile", profile);
+            shader.SetFloat("heightScale", heightScale);
             g.BeginTarget(t, Color.Clear);
             // Written as is: nothing under it to blend with.
             g.BeginBlend(BlendMode.Premultiplied);
@@ -55,21 +57,30 @@ public sealed class LiquidBrushes : IDisposable
         }
         HeightCircle = Make(Size, Size, 0, 0);
         HeightSquare = Make(Size, Size, 1, 0);
-        HeightStroke = Make(StrokeLength, Size, 2, 0);
+        HeightStroke = Make(StrokeLength, Size, 2, 0, StrokeHeight);
+        HeightCap = Make(Size, Size, 0, 0, StrokeHeight);
         ColorCircle = Make(Size, Size, 0, 1);
         ColorSquare = Make(Size, Size, 1, 1);
         ColorStroke = Make(StrokeLength, Size, 2, 1);
     }
 
+    /// <summary>
+    /// Strokes carry this share of their height: a tentacle is a flatter tube than a segment, and
+    /// where it crosses its segment the lower average height cancels most of the field it adds, so
+    /// it rises out of the body instead of lying on it as a ridge.
+    /// </summary>
+    public const float StrokeHeight = 0.35f;
+
     public ITexture HeightCircle { get; }
     public ITexture HeightSquare { get; }
     public ITexture HeightStroke { get; }
+    public ITexture HeightCap { get; }
     public ITexture ColorCircle { get; }
     public ITexture ColorSquare { get; }
     public ITexture ColorStroke { get; }
 
-    public ChannelBrush Heights(float spread) => new(HeightCircle, HeightSquare, HeightStroke, spread);
-    public ChannelBrush Colors(float spread) => new(ColorCircle, ColorSquare, ColorStroke, spread);
+    public ChannelBrush Heights(float spread) => new(HeightCircle, HeightSquare, HeightStroke, HeightCap, spread);
+    public ChannelBrush Colors(float spread) => new(ColorCircle, ColorSquare, ColorStroke, ColorCircle, spread);
 
     /// <summary>The field one brush adds at distance d (0 in the middle, 1 at its edge).</summary>
     public static float Falloff(float d)

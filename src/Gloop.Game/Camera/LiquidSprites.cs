@@ -33,9 +33,9 @@ public static class LiquidSprites
     /// <summary>
     /// Adds the two tentacle lines of a droplet as children of <paramref name="owner"/>: a colour line
     /// and a height line, two points each, in world space, tapering from the grabbing segment
-    /// (point 0) to the droplet.
+    /// (point 0) to the droplet, with round ends.
     /// </summary>
-    public static (LineRenderer height, LineRenderer color) AddTentacle(Scene? scene, SceneObject owner, float rootWidth = 0.34f, float tipWidth = 0.2f)
+    public static (LineRenderer height, LineRenderer color) AddTentacle(Scene? scene, SceneObject owner, float rootWidth = 0.36f, float tipWidth = 0.22f)
     {
         LineRenderer Line(string name, int channel)
         {
@@ -44,7 +44,6 @@ public static class LiquidSprites
             l.positionCount = 2;
             l.startWidth = rootWidth;
             l.endWidth = tipWidth;
-            l.roundJoints = false;
             return l;
         }
         return (Line("Tentacle Height", LiquidChannels.Height), Line("Tentacle Color", LiquidChannels.Color));

@@ -12,6 +12,8 @@ namespace Gloop.Game;
 /// so neighbouring segments of one blob merge into one field;</item>
 /// <item>the colour channel goes into a second target, each pixel taking the colour of the nearest
 /// shape, so touching blobs keep their colours;</item>
+/// <item>the colour channel goes again into a third target as summed colour moments, which show
+/// where two colours meet, so the surface can part there;</item>
 /// <item>the height target is drawn over the view through the surface shader, in the colour target's
 /// colours.</item>
 /// </list>
@@ -41,8 +43,8 @@ public sealed class LiquidSurface : Component, ICustomDrawable
     public Color glowColor = new(0.82f, 0.97f, 1f);
 
     [NotCopied] IGraphics? device;
-    [NotCopied] IRenderTarget? heights, colors;
-    [NotCopied] IShader? surface, nearest;
+    [NotCopied] IRenderTarget? heights, colors, mixes;
+    [NotCopied] IShader? surface, nearest, mix;
     [NotCopied] LiquidBrushes? brushes;
 
     DrawSpace ICustomDrawable.DrawSpace => DrawSpace.World;
@@ -81,8 +83,17 @@ public sealed class LiquidSurface : Component, ICustomDrawable
         g.EndShader();
         g.EndTarget();
 
+        g.BeginTarget(mixes!, Color.Clear);
+        g.BeginBlend(BlendMode.Add);
+        g.BeginShader(mix!);
+        ctx.DrawChannel(LiquidChannels.Color, view, brushes.Heights(spread));
+        g.EndShader();
+        g.EndBlend();
+        g.EndTarget();
+
         var texel = new Vector2(1f / heights.Width, 1f / heights.Height);
         surface!.SetTexture("colors", colors!);
+        surface.SetTexture("mixes", mixes!);
         surface.SetVector("texel", texel);
         surface.SetFloat("unitsPerTexel", 1 / view.pixelsPerUnit);
         surface.SetFloat("threshold", Threshold);
@@ -108,8 +119,9 @@ public sealed class LiquidSurface : Component, ICustomDrawable
             brushes = new LiquidBrushes(g);
             surface = g.LoadShader(LiquidShaders.Surface);
             nearest = g.LoadShader(LiquidShaders.Nearest);
+            mix = g.LoadShader(LiquidShaders.Mix);
         }
-        if (!surface!.IsValid || !nearest!.IsValid) return false;
+        if (!surface!.IsValid || !nearest!.IsValid || !mix!.IsValid) return false;
         float scale = Math.Clamp(resolutionScale, 0.1f, 1f);
         int w = Math.Max(8, (int)MathF.Round(g.ScreenSize.X * scale));
         int h = Math.Max(8, (int)MathF.Round(g.ScreenSize.Y * scale));
@@ -117,8 +129,10 @@ public sealed class LiquidSurface : Component, ICustomDrawable
         {
             heights?.Dispose();
             colors?.Dispose();
+            mixes?.Dispose();
             heights = g.CreateRenderTarget(w, h, TargetFormat.HalfFloat);
             colors = g.CreateRenderTarget(w, h);
+            mixes = g.CreateRenderTarget(w, h, TargetFormat.HalfFloat);
         }
         return true;
     }
@@ -127,11 +141,13 @@ public sealed class LiquidSurface : Component, ICustomDrawable
     {
         heights?.Dispose();
         colors?.Dispose();
+        mixes?.Dispose();
         surface?.Dispose();
         nearest?.Dispose();
+        mix?.Dispose();
         brushes?.Dispose();
-        heights = colors = null;
-        surface = nearest = null;
+        heights = colors = mixes = null;
+        surface = nearest = mix = null;
         brushes = null;
         device = null;
     }

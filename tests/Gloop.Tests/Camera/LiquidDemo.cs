@@ -143,51 +143,52 @@ public static class LiquidDemo
     public static Layout Showcase(Scene s, bool moving)
     {
         var (l, _) = Stage(s, 12);
-        var rest = Blob(s, l, "Rest", RestColor, false, Chain(new Vector2(-2.2f, 7.2f), 15, -10, 10, 1.3f), 1.3f);
-        var grab = Blob(s, l, "Grab", GrabColor, false, Chain(new Vector2(-1.5f, 1.2f), 200, 14, 10, 1.25f), 1.25f);
-        Grab(s, l, grab, 0, new Vector2(1.6f, 2.9f), 2, 0.75f, moving);
-        Grab(s, l, grab, 3, new Vector2(-1.4f, -1.4f), 1, 0.45f, moving);
-        Grab(s, l, grab, 6, new Vector2(-5.6f, 2.4f), 3, 0.9f, moving);
-        var a = Blob(s, l, "Touch A", TouchA, false, Chain(new Vector2(-3.5f, -6.2f), 10, 12, 10, 1.35f), 1.35f);
-        Blob(s, l, "Touch B", TouchB, false, Chain(a.centers[5] + new Vector2(0.45f, -1.25f), -65, -12, 10, 1.2f), 1.2f);
-        Blob(s, l, "Glow", GlowColor, true, Chain(new Vector2(4.6f, 4.2f), 250, 20, 7, 1.0f), 1.0f);
-        DropField(s, l, 70, new Rect(-6.6f, -11.6f, 13.2f, 23.2f), seed: 4);
-        Splash(s, l, new Vector2(4.2f, -2.0f), DropColors[5], 1.4f, moving);
+        Blob(s, l, "Rest", RestColor, false, Chain(new Vector2(3.6f, 9.2f), 0, 8, 10, 1.3f), 1.3f);
+        var grab = Blob(s, l, "Grab", GrabColor, false, Chain(new Vector2(1.6f, 3.0f), 60, 16, 10, 1.25f), 1.25f);
+        Grab(s, l, grab, 0, new Vector2(-0.7f, 3.9f), 2, 0.8f, moving);
+        Grab(s, l, grab, 3, new Vector2(-1.5f, -0.9f), 1, 0.55f, moving);
+        Grab(s, l, grab, 7, new Vector2(5.4f, -4.9f), 3, 1f, moving);
+        Blob(s, l, "Glow", GlowColor, true, Chain(new Vector2(-5.0f, -3.6f), 270, -8, 7, 1.0f), 1.0f);
+        Blob(s, l, "Touch A", TouchA, false, Chain(new Vector2(2.2f, -4.4f), 0, 14, 10, 1.35f), 1.35f);
+        Blob(s, l, "Touch B", TouchB, false, Chain(new Vector2(-1.5f, -7.5f), 180, -24, 10, 1.2f), 1.2f);
+        Splash(s, l, new Vector2(4.4f, 5.6f), DropColors[5], 1.4f, moving);
+        DropField(s, l, 60, new Rect(-6.4f, -11.6f, 12.8f, 23.2f), seed: 4);
         return l;
     }
 
     static Layout RestCloseUp(Scene s, bool moving)
     {
-        var (l, _) = Stage(s, 4.5f);
-        Blob(s, l, "Rest", RestColor, false, Chain(new Vector2(-0.8f, 2.6f), 10, -14, 10, 1.3f), 1.3f);
-        DropField(s, l, 8, new Rect(-2.2f, -4.2f, 4.4f, 8.4f), seed: 2);
+        var (l, _) = Stage(s, 6);
+        Blob(s, l, "Rest", RestColor, false, Chain(new Vector2(1.9f, 2.9f), 10, 22, 10, 1.3f), 1.3f);
+        DropField(s, l, 7, new Rect(-3f, -5.6f, 6f, 11.2f), seed: 2);
         return l;
     }
 
     static Layout GrabCloseUp(Scene s, bool moving)
     {
-        var (l, _) = Stage(s, 4.5f);
-        var grab = Blob(s, l, "Grab", GrabColor, false, Chain(new Vector2(0.6f, 2.8f), 200, 12, 10, 1.25f), 1.25f);
-        Grab(s, l, grab, 0, new Vector2(1.2f, 2.4f), 2, 0.8f, moving);
-        Grab(s, l, grab, 2, new Vector2(-2.8f, 1.6f), 1, 0.6f, moving);
-        Grab(s, l, grab, 5, new Vector2(1.6f, -0.8f), 4, 0.9f, moving);
-        Grab(s, l, grab, 8, new Vector2(-1.2f, -3.1f), 1, 0.3f, moving);
+        var (l, _) = Stage(s, 6);
+        var grab = Blob(s, l, "Grab", GrabColor, false, Chain(new Vector2(-1.0f, 4.6f), 70, 10, 10, 1.25f), 1.25f);
+        Grab(s, l, grab, 0, new Vector2(1.3f, 5.3f), 2, 0.85f, moving);
+        Grab(s, l, grab, 2, new Vector2(0.9f, 2.6f), 1, 0.6f, moving);
+        Grab(s, l, grab, 4, new Vector2(-3.0f, -1.4f), 3, 1f, moving);
+        Grab(s, l, grab, 7, new Vector2(2.3f, -0.9f), 1, -0.55f, moving);
+        Grab(s, l, grab, 9, new Vector2(1.2f, -5.2f), 2, 0.35f, moving);
         return l;
     }
 
     static Layout TouchCloseUp(Scene s, bool moving)
     {
-        var (l, _) = Stage(s, 4.5f);
-        var a = Blob(s, l, "Touch A", TouchA, false, Chain(new Vector2(-1.2f, 3.2f), -80, 8, 10, 1.3f), 1.3f);
-        Blob(s, l, "Touch B", TouchB, false, Chain(a.centers[4] + new Vector2(1.2f, 0.2f), 5, -14, 10, 1.2f), 1.2f);
+        var (l, _) = Stage(s, 6);
+        Blob(s, l, "Touch A", TouchA, false, Chain(new Vector2(-0.6f, 4.9f), 90, 0, 10, 1.3f), 1.3f);
+        Blob(s, l, "Touch B", TouchB, false, Chain(new Vector2(0.55f, -4.8f), 270, 0, 10, 1.2f), 1.2f);
         return l;
     }
 
     static Layout HighlightCloseUp(Scene s, bool moving)
     {
-        var (l, _) = Stage(s, 4.5f);
-        Blob(s, l, "Plain", RestColor, false, Chain(new Vector2(-1.0f, 3.4f), -90, 0, 10, 1.0f), 1.0f);
-        Blob(s, l, "Glow", RestColor, true, Chain(new Vector2(1.0f, 3.4f), -90, 0, 10, 1.0f), 1.0f);
+        var (l, _) = Stage(s, 6);
+        Blob(s, l, "Plain", RestColor, false, Chain(new Vector2(-1.4f, 4.6f), 90, 0, 9, 1.2f), 1.2f);
+        Blob(s, l, "Glow", RestColor, true, Chain(new Vector2(1.4f, 4.6f), 90, 0, 9, 1.2f), 1.2f);
         return l;
     }
 
@@ -297,7 +298,10 @@ public static class LiquidDemo
         }
     }
 
-    /// <summary>A droplet lying at <paramref name="at"/> grabbed by the blob's part <paramref name="part"/>, its tentacle out by <paramref name="reach"/>.</summary>
+    /// <summary>
+    /// A droplet lying at <paramref name="at"/> grabbed by the blob's part <paramref name="part"/>: its
+    /// tentacle out by <paramref name="reach"/> (0..1), or, when negative, pulling it back in from that far.
+    /// </summary>
     static void Grab(Scene s, Layout l, BuiltBlob blob, int part, Vector2 at, int score, float reach, bool moving)
     {
         var dropColor = DropColors[(part + score) % DropColors.Length];
@@ -316,7 +320,15 @@ public static class LiquidDemo
         g.still = moving ? -1 : reach;
         g.phase = part * 0.37f;
         l.tentacles.Add((blob.centers[part], at));
-        g.Apply(moving ? 0 : reach);
+        if (moving) g.Apply(0);
+        else if (reach >= 0) g.Apply(reach);
+        else
+        {
+            // Being pulled in: the droplet rides the tentacle's tip in the blob's colour.
+            drop.Transform.Position = Vector2.Lerp(blob.centers[part], at, -reach).ToVector3();
+            g.dropColor.color = g.targetColor.color;
+            g.Apply(-reach);
+        }
     }
 
     static void Splash(Scene s, Layout l, Vector2 at, Color color, float scale, bool moving)

@@ -69,7 +69,42 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
     public void DrawCircle(Vector2 center, float radius, Color color)
     {
         if (radius <= 0) return;
-        Raylib.DrawCircleV(center, radius, C(color));
+        // A disc picture with a soft one-pixel rim, mipmapped: circles are smooth at every size
+        // (the window's multisampling is not there under every driver, and never in render targets).
+        var disc = Disc;
+        float half = radius * DiscSize / 2 / DiscRadius;
+        Raylib.DrawTexturePro(disc, new Rectangle(0, 0, DiscSize, DiscSize), new Rectangle(center.X - half, center.Y - half, 2 * half, 2 * half),
+            Vector2.Zero, 0, C(color));
+    }
+
+    const int DiscSize = 256;
+    const float DiscRadius = DiscSize / 2f - 2;
+    Texture2D disc;
+
+    Texture2D Disc
+    {
+        get
+        {
+            if (disc.Id != 0) return disc;
+            var px = new byte[DiscSize * DiscSize * 4];
+            for (int y = 0; y < DiscSize; y++)
+                for (int x = 0; x < DiscSize; x++)
+                {
+                    float d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(DiscSize / 2f));
+                    int i = 4 * (y * DiscSize + x);
+                    px[i] = px[i + 1] = px[i + 2] = 255;
+                    px[i + 3] = (byte)(255 * Math.Clamp(DiscRadius - d + 0.5f, 0, 1));
+                }
+            fixed (byte* p = px)
+            {
+                var img = new Raylib_cs.Image { Data = p, Width = DiscSize, Height = DiscSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                disc = Raylib.LoadTextureFromImage(img);
+            }
+            Raylib.GenTextureMipmaps(ref disc);
+            Raylib.SetTextureFilter(disc, TextureFilter.Trilinear);
+            Raylib.SetTextureWrap(disc, TextureWrap.Clamp);
+            return disc;
+        }
     }
 
     public void DrawRing(Vector2 center, float innerRadius, float outerRadius, Color color, float startAngle = 0, float sweep = 360)
@@ -326,6 +361,7 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
         BlendMode.Additive => RlBlend.Additive,
         BlendMode.Multiply => RlBlend.Multiplied,
         BlendMode.Premultiplied => RlBlend.AlphaPremultiply,
+        BlendMode.Add => RlBlend.AddColors,
         _ => RlBlend.Alpha,
     });
 
@@ -388,6 +424,8 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
         disposed = true;
         if (capture is { } img) Raylib.UnloadImage(img);
         capture = null;
+        if (disc.Id != 0) Raylib.UnloadTexture(disc);
+        disc = default;
         atlas.Dispose();
         Alive = false;
     }
