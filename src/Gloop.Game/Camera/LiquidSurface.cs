@@ -14,8 +14,12 @@ namespace Gloop.Game;
 /// shape, so touching blobs keep their colours;</item>
 /// <item>the colour channel goes again into a third target as summed colour moments, which show
 /// where two colours meet, so the surface can part there;</item>
-/// <item>the height target is drawn over the view through the surface shader, in the colour target's
-/// colours.</item>
+/// <item>the three are resolved, texel by texel, into the surface's height and field, and then
+/// into its slope;</item>
+/// <item>that is drawn over the view at full resolution through the surface shader, which lights
+/// it, in the colour target's colours.</item>
+/// Everything but the last step runs at the targets' resolution: the software renderer the game
+/// runs on under Xvfb pays for every full-resolution texture read.
 /// </list>
 /// Both targets are <see cref="resolutionScale"/> of the window and follow its size. On the
 /// headless host nothing is drawn and nothing is made.
@@ -43,8 +47,8 @@ public sealed class LiquidSurface : Component, ICustomDrawable
     public Color glowColor = new(0.82f, 0.97f, 1f);
 
     [NotCopied] IGraphics? device;
-    [NotCopied] IRenderTarget? heights, colors, mixes;
-    [NotCopied] IShader? surface, nearest, mix;
+    [NotCopied] IRenderTarget? heights, colors, mixes, resolved, slopes;
+    [NotCopied] IShader? surface, nearest, mix, resolve, slope;
     [NotCopied] LiquidBrushes? brushes;
 
     DrawSpace ICustomDrawable.DrawSpace => DrawSpace.World;
@@ -91,13 +95,19 @@ public sealed class LiquidSurface : Component, ICustomDrawable
         g.EndBlend();
         g.EndTarget();
 
+        resolve!.SetTexture("colors", colors!);
+        resolve.SetTexture("mixes", mixes!);
+        resolve.SetFloat("threshold", Threshold);
+        Pass(g, resolved!, resolve, heights);
+
         var texel = new Vector2(1f / heights.Width, 1f / heights.Height);
-        surface!.SetTexture("colors", colors!);
-        surface.SetTexture("mixes", mixes!);
-        surface.SetVector("texel", texel);
-        surface.SetFloat("unitsPerTexel", 1 / view.pixelsPerUnit);
+        slope!.SetVector("texel", texel);
+        slope.SetFloat("slopeScale", relief * view.pixelsPerUnit / 2);
+        Pass(g, slopes!, slope, resolved!);
+
+        surface!.SetTexture("heights", heights);
+        surface.SetTexture("colors", colors!);
         surface.SetFloat("threshold", Threshold);
-        surface.SetFloat("relief", relief);
         surface.SetVector("lightDir", new Vector4(lightDirection, 0));
         // In texture space u runs with world x and v with world y.
         surface.SetVector("shadowOffset", shadowOffset * view.pixelsPerUnit * texel);
@@ -105,8 +115,20 @@ public sealed class LiquidSurface : Component, ICustomDrawable
         surface.SetColor("glowColor", glowColor);
         g.BeginShader(surface);
         var area = view.VisibleWorld;
-        ctx.World.Texture(heights, area.Center, area.Size, 0, Color.White);
+        ctx.World.Texture(slopes!, area.Center, area.Size, 0, Color.White);
         g.EndShader();
+    }
+
+    /// <summary>Draws <paramref name="source"/> through <paramref name="shader"/> into <paramref name="target"/>, texel for texel, writing the values as they are.</summary>
+    static void Pass(IGraphics g, IRenderTarget target, IShader shader, IRenderTarget source)
+    {
+        g.BeginTarget(target, Color.Clear);
+        g.BeginBlend(BlendMode.Premultiplied);
+        g.BeginShader(shader);
+        g.DrawTexture(source, new Rect(0, 0, target.Width, target.Height), Color.White);
+        g.EndShader();
+        g.EndBlend();
+        g.EndTarget();
     }
 
     /// <summary>Makes the brushes, shaders and targets on first use, and the targets again when the window's size changes.</summary>
@@ -120,8 +142,10 @@ public sealed class LiquidSurface : Component, ICustomDrawable
             surface = g.LoadShader(LiquidShaders.Surface);
             nearest = g.LoadShader(LiquidShaders.Nearest);
             mix = g.LoadShader(LiquidShaders.Mix);
+            resolve = g.LoadShader(LiquidShaders.Resolve);
+            slope = g.LoadShader(LiquidShaders.Slope);
         }
-        if (!surface!.IsValid || !nearest!.IsValid || !mix!.IsValid) return false;
+        if (!surface!.IsValid || !nearest!.IsValid || !mix!.IsValid || !resolve!.IsValid || !slope!.IsValid) return false;
         float scale = Math.Clamp(resolutionScale, 0.1f, 1f);
         int w = Math.Max(8, (int)MathF.Round(g.ScreenSize.X * scale));
         int h = Math.Max(8, (int)MathF.Round(g.ScreenSize.Y * scale));
@@ -130,7 +154,11 @@ public sealed class LiquidSurface : Component, ICustomDrawable
             heights?.Dispose();
             colors?.Dispose();
             mixes?.Dispose();
+            resolved?.Dispose();
+            slopes?.Dispose();
             heights = g.CreateRenderTarget(w, h, TargetFormat.HalfFloat);
+            resolved = g.CreateRenderTarget(w, h, TargetFormat.HalfFloat);
+            slopes = g.CreateRenderTarget(w, h, TargetFormat.HalfFloat);
             colors = g.CreateRenderTarget(w, h);
             mixes = g.CreateRenderTarget(w, h, TargetFormat.HalfFloat);
         }
@@ -142,12 +170,16 @@ public sealed class LiquidSurface : Component, ICustomDrawable
         heights?.Dispose();
         colors?.Dispose();
         mixes?.Dispose();
+        resolved?.Dispose();
+        slopes?.Dispose();
         surface?.Dispose();
         nearest?.Dispose();
         mix?.Dispose();
+        resolve?.Dispose();
+        slope?.Dispose();
         brushes?.Dispose();
-        heights = colors = mixes = null;
-        surface = nearest = mix = null;
+        heights = colors = mixes = resolved = slopes = null;
+        surface = nearest = mix = resolve = slope = null;
         brushes = null;
         device = null;
     }

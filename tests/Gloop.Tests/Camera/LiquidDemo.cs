@@ -15,7 +15,8 @@ namespace Gloop.Tests.Liquid;
 /// <item>showcase — at the game's scale: a blob at rest, one grabbing droplets, two touching, one
 /// with the highlight on, a field of droplets and a splash (the pixel tests read this one);</item>
 /// <item>rest, grab, touch, highlight — close-ups of each;</item>
-/// <item>bench — 3000 droplets and 15 moving blobs of 10 segments, frames timed, no frame limit.</item>
+/// <item>bench — 3000 droplets and 15 moving blobs of 10 segments, frames timed, no frame limit
+/// (<c>--drops N</c> changes the number of droplets, <c>--no-liquid</c> turns the surface off).</item>
 /// </list>
 /// Started through the test assembly's entry point: <c>liquid-demo --layout NAME [--moving]</c> and
 /// the program's options. Without <c>--moving</c> everything stands still at a fixed phase, so a
@@ -52,6 +53,10 @@ public static class LiquidDemo
 
     public sealed record DemoBlob(string name, Color skin, bool highlight, Vector2[] centers, float diameter);
 
+    // Bench options: --drops N (3000), --no-liquid (the liquid surface off, to see what it costs).
+    static int benchDrops = 3000;
+    static bool noLiquid;
+
     public static int Run(string[] args)
     {
         string layout = "showcase";
@@ -61,6 +66,8 @@ public static class LiquidDemo
         {
             if (args[i] == "--layout" && i + 1 < args.Length) layout = args[++i];
             else if (args[i] == "--moving") moving = true;
+            else if (args[i] == "--no-liquid") noLiquid = true;
+            else if (args[i] == "--drops" && i + 1 < args.Length && int.TryParse(args[++i], out var n) && n >= 0) benchDrops = n;
             else rest.Add(args[i]);
         }
         if (!Layouts.ContainsKey(layout))
@@ -195,9 +202,10 @@ public static class LiquidDemo
     /// <summary>3000 droplets over an arena of radius 60 and 15 blobs of 10 segments wandering near the view.</summary>
     static Layout Bench(Scene s, bool moving)
     {
-        var (l, _) = Stage(s, 12);
+        var (l, liquid) = Stage(s, 12);
+        liquid.Enabled = !noLiquid;
         var rng = new System.Random(7);
-        for (int i = 0; i < 3000; i++)
+        for (int i = 0; i < benchDrops; i++)
         {
             var p = new Vector2((float)(rng.NextDouble() * 2 - 1), (float)(rng.NextDouble() * 2 - 1)) * 60;
             int score = rng.Next(1, 4);
