@@ -59,6 +59,14 @@ public sealed class Scene
         return null;
     }
 
+    /// <summary>The first live component of type T on an active object that matches.</summary>
+    public T? FindFirst<T>(Predicate<T> match) where T : class
+    {
+        foreach (var c in all)
+            if (c is T t && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy && match(t)) return t;
+        return null;
+    }
+
     public SceneObject? Find(string name)
     {
         foreach (var o in objects)
