@@ -119,6 +119,7 @@ public static class LiquidShaders
         uniform vec4 colDiffuse;
         uniform float threshold;
         uniform vec4 lightDir;
+        uniform vec4 halfway;
         uniform vec2 shadowOffset;
         uniform float shadowOpacity;
         uniform vec4 glowColor;
@@ -142,18 +143,16 @@ public static class LiquidShaders
             float cover = smoothstep(threshold - 0.7 * aa, threshold + 0.7 * aa, field);
 
             vec3 n = normalize(vec3(-r.xy, 1.0));
-            vec3 l = normalize(lightDir.xyz);
-            float ndl = dot(n, l);
+            float ndl = dot(n, lightDir.xyz);
             float rim = 1.0 - n.z;
-            vec3 col = base * (0.72 + 0.42 * max(ndl, 0.0));
-            col *= 1.0 - 0.5 * pow(rim, 1.3);
-            // Thicker liquid looks a little deeper in colour.
-            col *= mix(1.06, 0.9, smoothstep(threshold, threshold + 1.5, field));
-            vec3 hv = normalize(l + vec3(0.0, 0.0, 1.0));
-            float nh = max(dot(n, hv), 0.0);
-            float spec = 0.8 * pow(nh, 60.0) + 0.14 * pow(nh, 9.0);
+            vec3 col = base * ((0.72 + 0.42 * max(ndl, 0.0)) * (1.0 - 0.5 * rim * sqrt(rim))
+                // Thicker liquid looks a little deeper in colour.
+                * mix(1.06, 0.9, clamp((field - threshold) * 0.667, 0.0, 1.0)));
+            float nh = max(dot(n, halfway.xyz), 0.0);
+            float n2 = nh * nh, n4 = n2 * n2, n8 = n4 * n4, n16 = n8 * n8, n64 = n16 * n16 * n16 * n4;
+            float spec = 0.8 * n64 + 0.14 * n8;
             vec3 glow = mix(base, glowColor.rgb, 0.7);
-            col = mix(col, glow, highlight * (0.08 + 0.9 * pow(rim, 1.1)));
+            col = mix(col, glow, highlight * (0.08 + 0.9 * rim));
             col += vec3(spec) * (1.0 + 0.6 * highlight);
 
             pre = col * cover + pre * (1.0 - cover);

@@ -108,7 +108,9 @@ public sealed class LiquidSurface : Component, ICustomDrawable
         surface!.SetTexture("heights", heights);
         surface.SetTexture("colors", colors!);
         surface.SetFloat("threshold", Threshold);
-        surface.SetVector("lightDir", new Vector4(lightDirection, 0));
+        var light = Vector3.Normalize(lightDirection);
+        surface.SetVector("lightDir", new Vector4(light, 0));
+        surface.SetVector("halfway", new Vector4(Vector3.Normalize(light + Vector3.UnitZ), 0));
         // In texture space u runs with world x and v with world y.
         surface.SetVector("shadowOffset", shadowOffset * view.pixelsPerUnit * texel);
         surface.SetFloat("shadowOpacity", shadowOpacity);

@@ -16,7 +16,8 @@ namespace Gloop.Tests.Liquid;
 /// with the highlight on, a field of droplets and a splash (the pixel tests read this one);</item>
 /// <item>rest, grab, touch, highlight — close-ups of each;</item>
 /// <item>bench — 3000 droplets and 15 moving blobs of 10 segments, frames timed, no frame limit
-/// (<c>--drops N</c> changes the number of droplets, <c>--no-liquid</c> turns the surface off).</item>
+/// (<c>--drops N</c> changes the number of droplets, <c>--no-liquid</c> turns the surface off);
+/// <c>--time</c> times the frames of any layout the same way.</item>
 /// </list>
 /// Started through the test assembly's entry point: <c>liquid-demo --layout NAME [--moving]</c> and
 /// the program's options. Without <c>--moving</c> everything stands still at a fixed phase, so a
@@ -55,7 +56,7 @@ public static class LiquidDemo
 
     // Bench options: --drops N (3000), --no-liquid (the liquid surface off, to see what it costs).
     static int benchDrops = 3000;
-    static bool noLiquid;
+    static bool noLiquid, time;
 
     public static int Run(string[] args)
     {
@@ -67,6 +68,7 @@ public static class LiquidDemo
             if (args[i] == "--layout" && i + 1 < args.Length) layout = args[++i];
             else if (args[i] == "--moving") moving = true;
             else if (args[i] == "--no-liquid") noLiquid = true;
+            else if (args[i] == "--time") time = true;
             else if (args[i] == "--drops" && i + 1 < args.Length && int.TryParse(args[++i], out var n) && n >= 0) benchDrops = n;
             else rest.Add(args[i]);
         }
@@ -78,11 +80,11 @@ public static class LiquidDemo
         var options = CommandLine.Parse(rest.ToArray(), Console.Error);
         if (options == null) return GloopProgram.BadOptions;
         options = options with { Width = Width, Height = Height };
-        bool bench = layout == "bench";
+        bool bench = layout == "bench" || time;
         FrameTimer? timer = null;
         int code = DesktopRunner.Run(options, (host, _) =>
         {
-            host.AddScene("liquid-demo", s => Build(s, layout, moving || bench));
+            host.AddScene("liquid-demo", s => Build(s, layout, moving || layout == "bench"));
             host.LoadScene(0);
             if (bench)
             {
