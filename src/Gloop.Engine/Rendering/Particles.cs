@@ -74,18 +74,18 @@ public sealed class ColorOverLifetime
 /// </summary>
 public sealed class ParticleSystem : Component, ICustomDrawable
 {
-    public int burstCount = 14;
+    public int burstCount = 16;
     public bool playOnActivation = true;
-    public float startLifetimeMin = 0.35f, startLifetimeMax = 0.75f;
-    public float startSpeedMin = 1.5f, startSpeedMax = 5f;
-    public float startSizeMin = 0.1f, startSizeMax = 0.28f;
+    public float startLifetimeMin = 0.3f, startLifetimeMax = 0.6f;
+    public float startSpeedMin = 2.5f, startSpeedMax = 5.5f;
+    public float startSizeMin = 0.14f, startSizeMax = 0.32f;
     public Color startColor = Color.White;
     /// <summary>Particles start anywhere in a disc of this radius around the object.</summary>
-    public float spawnRadius = 0.15f;
+    public float spawnRadius = 0.2f;
     /// <summary>How fast the particles slow down (fraction of speed lost per second).</summary>
-    public float drag = 3.5f;
+    public float drag = 4f;
     /// <summary>A particle's size at the end of its life, as a fraction of its start size.</summary>
-    public float endSize = 0.35f;
+    public float endSize = 0.3f;
     /// <summary>
     /// Colour over life (times <see cref="startColor"/>). Without it a particle keeps its colour and
     /// fades out linearly.

@@ -131,6 +131,7 @@ public static class LiquidDemo
         ["grab"] = GrabCloseUp,
         ["touch"] = TouchCloseUp,
         ["highlight"] = HighlightCloseUp,
+        ["splash"] = SplashCloseUp,
         ["bench"] = Bench,
     };
 
@@ -198,6 +199,17 @@ public static class LiquidDemo
         var (l, _) = Stage(s, 6);
         Blob(s, l, "Plain", RestColor, false, Chain(new Vector2(-1.4f, 4.6f), 90, 0, 9, 1.2f), 1.2f);
         Blob(s, l, "Glow", RestColor, true, Chain(new Vector2(1.4f, 4.6f), 90, 0, 9, 1.2f), 1.2f);
+        return l;
+    }
+
+    /// <summary>Three splashes 0.06, 0.16 and 0.32 s into their life, at the game's scale and closer.</summary>
+    static Layout SplashCloseUp(Scene s, bool moving)
+    {
+        var (l, _) = Stage(s, 6);
+        Splash(s, l, new Vector2(-1.2f, 3.6f), DropColors[1], 1.2f, moving, 0.06f);
+        Splash(s, l, new Vector2(1.2f, 0.6f), DropColors[0], 1.2f, moving, 0.16f);
+        Splash(s, l, new Vector2(-1.0f, -2.6f), DropColors[5], 1.6f, moving, 0.32f);
+        Drop(s, l, new Vector2(1.6f, -4.4f), 2, DropColors[6]);
         return l;
     }
 
@@ -341,7 +353,7 @@ public static class LiquidDemo
         }
     }
 
-    static void Splash(Scene s, Layout l, Vector2 at, Color color, float scale, bool moving)
+    static void Splash(Scene s, Layout l, Vector2 at, Color color, float scale, bool moving, float age = 0.15f)
     {
         var o = s.CreateObject("Splash");
         o.Transform.Position = at.ToVector3();
@@ -358,6 +370,7 @@ public static class LiquidDemo
         };
         var again = o.AddComponent<Replay>();
         again.every = moving ? 50 : 0;
+        again.age = age;
         l.splash = at;
     }
 
@@ -410,10 +423,11 @@ public static class LiquidDemo
         }
     }
 
-    /// <summary>Plays the splash again every few frames; a still picture holds one burst 0.15 s into its life.</summary>
+    /// <summary>Plays the splash again every few frames; a still picture holds one burst <see cref="age"/> seconds into its life.</summary>
     sealed class Replay : Component
     {
         public int every;
+        public float age;
         int frames;
 
         protected override void OnFrame()
@@ -423,7 +437,7 @@ public static class LiquidDemo
             {
                 ps.simulationSpeed = 0;
                 ps.Play();
-                ps.Simulate(0.15f);
+                ps.Simulate(age);
             }
             else if (every > 0 && frames % every == 0) ps.Play();
         }
