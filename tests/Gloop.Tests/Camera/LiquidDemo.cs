@@ -46,7 +46,8 @@ public static class LiquidDemo
         public float orthographicSize;
         public readonly List<DemoBlob> blobs = new();
         public readonly List<(Vector2 at, float diameter, Color color)> drops = new();
-        public readonly List<(Vector2 from, Vector2 to)> tentacles = new();
+        /// <summary>Each grab: the grabbing part's centre, the droplet's place, how far the tentacle is out (0..1, negative: pulling in).</summary>
+        public readonly List<(Vector2 from, Vector2 to, float reach)> tentacles = new();
         public Vector2? splash;
 
         public View2D View => new(Vector2.Zero, Height / (2 * orthographicSize), new Vector2(Width, Height));
@@ -311,7 +312,7 @@ public static class LiquidDemo
                     if (Vector2.Distance(c, p) < b.diameter + d + 0.5f) clear = false;
             foreach (var (at, dd, _) in l.drops)
                 if (Vector2.Distance(at, p) < (dd + d) * 0.9f + 0.3f) clear = false;
-            foreach (var (from, to) in l.tentacles)
+            foreach (var (from, to, _) in l.tentacles)
                 if (Vector2.Distance(to, p) < d + 1.5f || Vector2.Distance((from + to) / 2, p) < d + 1.2f) clear = false;
             if (l.splash is { } sp && Vector2.Distance(sp, p) < 2.2f) clear = false;
             if (!clear) continue;
@@ -341,7 +342,7 @@ public static class LiquidDemo
         g.targetHeight = target.Transform.Find("Height")!.SceneObject.GetComponent<SpriteRenderer>()!;
         g.still = moving ? -1 : reach;
         g.phase = part * 0.37f;
-        l.tentacles.Add((blob.centers[part], at));
+        l.tentacles.Add((blob.centers[part], at, reach));
         if (moving) g.Apply(0);
         else if (reach >= 0) g.Apply(reach);
         else
