@@ -9,6 +9,8 @@ public static class GameSceneBuilder
 
     public static void Build(Scene scene, LevelLibrary levels)
     {
+        CreatureLayers.Apply(scene.Host.Physics.Layers);
+        var templates = CreatureTemplates.Shared;
         var gpObject = scene.CreateObject("GamePlay");
         var gp = gpObject.AddComponent<GamePlay>();
         gp.onBeta = false;
@@ -18,13 +20,12 @@ public static class GameSceneBuilder
         gp.namesBots = Authored.BotNames.ToList();
         gp.colorList = Authored.RivalColors.ToList();
         gp.colorKavrelMagnet = Authored.VenomColor;
+        gp.prefabLine = templates.Line;
+        gp.particleDropSplash = templates.Splash;
 
         var place = scene.CreateObject("GamePlace");
         gp.gamePlaceTransform = place.Transform;
-        var kavrel = scene.CreateObject("Kavrel", place).AddComponent<Blob>();
-        kavrel.isBot = false;
-        kavrel.score = 1;
-        kavrel.skinColor = Authored.PlayerColor;
+        var kavrel = scene.Host.Instantiate(templates.BuildBlob("Kavrel", isBot: false, score: 1, Authored.PlayerColor), place.Transform);
         gp.kavrel = kavrel;
 
         var sound = scene.CreateObject("SoundManager");
@@ -39,15 +40,34 @@ public static class GameSceneBuilder
         scene.CreateObject("IAPGameManager").AddComponent<IAPGameManager>();
         scene.CreateObject("FPS60").AddComponent<FPS60>();
 
-        // The view of the arena; the camera rig takes it over with the camera work.
-        var camera = scene.CreateObject("Main Camera").AddComponent<Camera>();
-        camera.backgroundColor = Background;
-        camera.orthographicSize = 12;
+        BuildCameraRig(scene, kavrel);
+        scene.CreateObject("Arena View").AddComponent<ArenaView>();
 
         var canvas = scene.CreateCanvas("UI");
         var uiObject = canvas.SceneObject;
         var ui = uiObject.AddComponent<UI>();
         gp.uI = ui;
         Panels.Build(scene, uiObject, gp, ui);
+    }
+
+    /// <summary>
+    /// The rig follows the player; its pivot holds the menu pose (the blob a little above the
+    /// screen's middle, close up) and glides to the play pose (centred) at the start.
+    /// </summary>
+    static void BuildCameraRig(Scene scene, Blob kavrel)
+    {
+        var rig = scene.CreateObject("Camera Rig");
+        var pivot = scene.CreateObject("Camera Pivot", rig);
+        pivot.Transform.LocalPosition = new System.Numerics.Vector3(0, -1.6f, 0);
+        var cameraObject = scene.CreateObject("Main Camera", pivot);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.backgroundColor = Background;
+        cameraObject.AddComponent<LiquidSurface>();
+        var controller = rig.AddComponent<CameraController>();
+        controller.mainCharacter = kavrel;
+        controller.cameraTransform = pivot.Transform;
+        controller.mainCamera = camera;
+        controller.positionCameraGame = System.Numerics.Vector3.Zero;
+        controller.distanceCameraStartGame = -controller.defaultCameraDistance;
     }
 }

@@ -28,6 +28,7 @@ public static class GloopScenes
         SoundManager.instance = null;
         IAPGameManager.manager = null;
         Blob.kavrel = null;
+        CameraController.instance = null;
         if (includePersistent) ABTests.instance = null;
     }
 }

@@ -1,25 +1,354 @@
+using System.Collections;
+using System.Numerics;
 using Gloop.Engine;
 
 namespace Gloop.Game;
 
 /// <summary>
-/// One creature in the arena, the player's or a rival's. So far it carries only what the round
-/// controller reads and writes (name, colour, points, kills, bot flag); its body, movement and
-/// eating rules are built with the creatures.
+/// One creature in the arena, the player's or a rival's. The component sits on the head: a solid
+/// circle (its body), a trigger circle on a child object (its reach), a rigidbody and two sprites.
+/// The rest of the body is <see cref="cells"/>, root objects that chase the head. <see cref="score"/>
+/// is the blob's size in points, spread over the head and the cells by <see cref="SpreadScore"/>.
+/// Eating, losing segments and dying are in Blob.Eating.cs.
 /// </summary>
-public sealed class Blob : Component
+public sealed partial class Blob : Component
 {
-    /// <summary>The player's blob.</summary>
+    /// <summary>The player's blob; set when it first activates.</summary>
     public static Blob? kavrel;
     /// <summary>The size unit: a body of s points has the diameter cellUnitSize × s^0.33.</summary>
     public static float cellUnitSize = 1;
 
+    public const float SizeExponent = 0.33f;
+    /// <summary>From this score up the segments go loose (layer 19); back on layer 12 at <see cref="TightCellsScore"/>.</summary>
+    public const int LooseCellsScore = 46;
+    public const int TightCellsScore = 44;
+
+    public int cellsAmount = 9;
+    public Cell? cellPrefab;
+    public float headDiameter = 1;
+    public float headHeight;
     public int score = 10;
     public Color skinColor = Color.Black;
+    public float radiusOctopusMultiplierUpgrade = 1;
+    public float speed;
+    public float speedMultiplier_V2 = 1;
+    public float speedMultiplierUpgrade = 0.75f;
+    public float speedOn1 = 10;
+    /// <summary>Written by the spawners; the speed rule does not read it.</summary>
+    public float speedOn20 = 8;
+    public float speedOn200 = 6;
+    /// <summary>The player's target velocity from the drag.</summary>
+    public Vector2 currentVelocity;
+    public List<Cell> cells = new();
+    public int headScore;
+    /// <summary>The visual head: scaled, raised and turned each frame; the eyes sit on it.</summary>
+    public Transform? headCenter;
+    public CircleCollider? headCircleCollider;
+    public CircleCollider? headCircleTrigger;
+    public Rigidbody2D? headBody;
+    Vector2 mouseStartingPoint;
+    bool mouseDown;
     public bool isBot = true;
+    public bool isShield;
+    public bool isDeathDrop;
+    public bool isFreeze;
+    public Drop? dropPrefab;
+    public BotSteering? botSteeringPrefab;
+    public BotSteering? botSteering;
+    public Blob? blobWinner;
+    public Cell? cellWinner;
     public string playerName = "Kavrel";
     /// <summary>Number of blobs this blob has eaten.</summary>
     public int fragCount;
+    /// <summary>The blob that last bit one of this blob's segments.</summary>
+    public Blob? lastEater;
+    /// <summary>true: the segments are on layer 12; false: on layer 19.</summary>
+    bool onCollisionCells = true;
+    public SpriteRenderer? heightSprite;
+    public SpriteRenderer? colorSprite;
+    /// <summary>The eyes' rims, tinted in the skin colour.</summary>
+    public List<SpriteRenderer> meshRendererEye = new();
+    public Transform? leftEyeCenter;
+    public Transform? rightEyeCenter;
+    /// <summary>The blue channel of the head's and segments' height sprites.</summary>
     public bool enableBlueChannel;
+    public int maxScore;
     public bool isVenom;
+    /// <summary>Flag shown in the leaderboards.</summary>
+    public ITexture? country;
+    float weaknessDisMult = 1.2f;
+
+    /// <summary>The player's blob (rivals are bots).</summary>
+    public bool IsPlayer => !isBot;
+
+    // ---- creation ---------------------------------------------------------------------------------
+
+    protected override void OnCreate()
+    {
+        var store = Host.Store;
+        speedMultiplierUpgrade = store.GetFloat(PrefKeys.SpeedMultiplier, 0.75f);
+        radiusOctopusMultiplierUpgrade = isBot ? 1 : store.GetFloat(PrefKeys.RadiusOctopusMultiplier, 1);
+        if (ABTests.Current == Cahort.FasterMovement) speedMultiplier_V2 = 1.35f;
+        if (botSteeringPrefab != null)
+        {
+            botSteering = Host.Instantiate(botSteeringPrefab);
+            botSteering.blob = this;
+        }
+    }
+
+    protected override void OnFirstActivation()
+    {
+        if (colorSprite != null) colorSprite.color = skinColor;
+        foreach (var eye in meshRendererEye) eye.color = skinColor;
+        if (!isBot) score = Host.Store.GetInt(PrefKeys.StartCountScores, 1);
+        GenerateCells();
+        if (!isBot) kavrel = this; // the roaming venom arms start here with the venom arms
+        if (ABTests.Current == Cahort.Eat_Pieces) MarkWeakCells();
+    }
+
+    protected override void OnActivated() => failed = false; // a revived player's blob plays again
+
+    void GenerateCells()
+    {
+        cells = new List<Cell>();
+        int count = Math.Min(cellsAmount, score - 1);
+        for (int k = 0; k < count; k++) SpawnCell(k);
+        SpreadScore();
+    }
+
+    /// <summary>A new segment on the ring slot <paramref name="k"/> around the head.</summary>
+    Cell? SpawnCell(int k)
+    {
+        if (cellPrefab == null) return null;
+        float angle = k * 360f / cellsAmount * Mathf.Deg2Rad;
+        float headRadius = headCircleCollider?.radius ?? 0.5f;
+        var at = Transform.Position + new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0) * (0.1f + 0.5f * headRadius);
+        var cell = Host.Instantiate(cellPrefab, null, at);
+        if (cell.circleCollider != null) cell.circleCollider.Radius = 0.01f;
+        cell.blob = this;
+        if (cell.colorSprite != null) cell.colorSprite.color = skinColor;
+        CheckBoosterParticlesOnSpawn(cell.Transform, this);
+        cells.Add(cell);
+        return cell;
+    }
+
+    // ---- points -----------------------------------------------------------------------------------
+
+    /// <summary>One more point, and one more segment while there is room for it.</summary>
+    public void AddNewCell()
+    {
+        if (cells.Count < cellsAmount) SpawnCell(cells.Count);
+        score += 1;
+        SpreadScore();
+    }
+
+    /// <summary>
+    /// Shares the score between the head and the segments: the head gets ⌈score / (segments + 1)⌉
+    /// and so does every segment, less one point for as many segments at the front of the list as
+    /// it takes to add up to the score. A blob left with no points dies.
+    /// </summary>
+    public void SpreadScore()
+    {
+        // A negative score cannot come from the rules; if it ever did, it is no points left.
+        if (score <= 0)
+        {
+            DieOfNoPoints();
+            return;
+        }
+        int n = cells.Count;
+        headScore = (score + n) / (n + 1);
+        for (int i = 0; i < n; i++) cells[i].score = headScore;
+        int reduced = headScore * (n + 1) - score;
+        for (int i = 0; i < reduced; i++) cells[i].score -= 1;
+    }
+
+    /// <summary>Takes a droplet: it flies to the head and is absorbed.</summary>
+    public void AttractDrop(Drop drop)
+    {
+        drop.blob = this;
+        if (drop.boxCollider != null) drop.boxCollider.Enabled = false;
+    }
+
+    /// <summary>A rival that chased a droplet too long removes it: nobody gains points.</summary>
+    public void FakeAttractDrop(Drop drop) => Host.Destroy(drop.SceneObject);
+
+    /// <summary>A segment born while a booster runs wears the booster's effect (with the booster effects).</summary>
+    public void CheckBoosterParticlesOnSpawn(Transform newTransform, Blob blob) { }
+
+    /// <summary>The venom arm that replaces a droplet's tentacle; the arms themselves are not in the game yet.</summary>
+    public IEnumerator VenomShotCoroutine(Transform source, Vector3 target, bool isDrop)
+    {
+        yield break;
+    }
+
+    // ---- each frame -------------------------------------------------------------------------------
+
+    /// <summary>Top speed for a score: from <paramref name="speedOn1"/> at 0 to <paramref name="speedOn200"/> at 200, times the factors.</summary>
+    public static float SpeedFor(int score, float speedOn1, float speedOn200, float upgrade, float v2, float zoom, bool fasterMovement)
+    {
+        float end = fasterMovement ? speedOn1 : speedOn200;
+        float baseSpeed = Mathf.Lerp(speedOn1, end, score / 200f);
+        return baseSpeed * upgrade * v2 * MathF.Max(1, 0.5f * zoom);
+    }
+
+    protected override void OnFrame()
+    {
+        float dt = Time.DeltaTime;
+        var gp = GamePlay.instance;
+
+        headDiameter = Mathf.Ease(headDiameter, cellUnitSize * MathF.Pow(Math.Max(headScore, 0), SizeExponent), 4, dt);
+        headHeight = 0.1f * headDiameter;
+        if (headCircleCollider != null) headCircleCollider.Radius = 0.5f * headDiameter;
+        if (headCircleTrigger != null) headCircleTrigger.Radius = radiusOctopusMultiplierUpgrade * (headDiameter + 1.5f * cellUnitSize);
+        if (score >= maxScore) maxScore = score;
+
+        if (isBot && gp?.currentLevel is { isUsingDistanceDestroy: true } level)
+        {
+            float distance = Transform.Position.Length();
+            float limit = level.GetDestroyDistance();
+            if (distance > limit)
+            {
+                Host.Log.Error(distance + "    lvl - " + limit);
+                Fail();
+            }
+        }
+
+        UpdateHeadVisuals();
+
+        if (gp != null && (gp.state is State.Menu or State.Passed || (gp.state == State.Lose && !isBot)))
+        {
+            if (headBody != null) headBody.Velocity = Mathf.Ease(headBody.Velocity, Vector2.Zero, 3, dt);
+            return;
+        }
+
+        if (onCollisionCells && score >= LooseCellsScore)
+        {
+            SetCellsLayer(CreatureLayers.LooseCells);
+            onCollisionCells = false;
+        }
+        else if (!onCollisionCells && score <= TightCellsScore)
+        {
+            SetCellsLayer(CreatureLayers.Cells);
+            onCollisionCells = true;
+        }
+
+        float zoom = CameraController.instance is { IsDestroyed: false } rig ? rig.zoom : 1;
+        speed = SpeedFor(score, speedOn1, speedOn200, speedMultiplierUpgrade, speedMultiplier_V2, zoom,
+            ABTests.Current == Cahort.FasterMovement);
+
+        if (headBody != null)
+        {
+            if (isBot) headBody.Velocity = isFreeze || botSteering == null ? Vector2.Zero : botSteering.BotVelocity().XY();
+            else Drag(dt);
+        }
+
+        TurnHead(dt);
+        if (ABTests.Current == Cahort.Eat_Pieces) MarkWeakCells();
+    }
+
+    void UpdateHeadVisuals()
+    {
+        var size = new Vector3(headDiameter, headDiameter, headDiameter);
+        if (headCenter != null)
+        {
+            headCenter.LocalScale = size;
+            var p = headCenter.Position;
+            headCenter.Position = new Vector3(p.X, p.Y, -9 * headHeight);
+        }
+        if (colorSprite != null) colorSprite.Transform.LocalScale = size;
+        if (heightSprite != null)
+        {
+            heightSprite.Transform.LocalScale = size;
+            heightSprite.color = new Color(headHeight, 1, enableBlueChannel ? 1 : 0, 1);
+        }
+    }
+
+    void SetCellsLayer(int layer)
+    {
+        foreach (var c in cells)
+            if (c is { IsDestroyed: false }) c.SceneObject.Layer = layer;
+    }
+
+    /// <summary>
+    /// The drag joystick: the direction from where the press began to where the pointer is now
+    /// sets the velocity; the length of the drag does not matter. Presses that begin on a control
+    /// of the interface are not drags.
+    /// </summary>
+    void Drag(float dt)
+    {
+        var input = Host.Input;
+        if (input.PointerDown)
+        {
+            if (!UiSystem.For(Host).PressStartedOverUi)
+            {
+                mouseDown = true;
+                mouseStartingPoint = input.PointerPosition;
+            }
+        }
+        else if (input.PointerUp)
+        {
+            mouseDown = false;
+        }
+        else if (mouseDown)
+        {
+            var d = input.PointerPosition - mouseStartingPoint;
+            if (d != Vector2.Zero)
+            {
+                // Screen pixels run down, the arena's y runs up.
+                currentVelocity = speed * Vector2.Normalize(new Vector2(d.X, -d.Y));
+                headBody!.Velocity = Mathf.Ease(headBody.Velocity, currentVelocity, 20, dt);
+            }
+        }
+    }
+
+    /// <summary>The head's up axis turns toward its negated velocity: the eyes (on −y) look where it goes.</summary>
+    void TurnHead(float dt)
+    {
+        if (headCenter == null || headBody == null) return;
+        var v = headBody.Velocity;
+        var up = headCenter.Up;
+        var turned = Vector3.Lerp(up, new Vector3(-v.X, -v.Y, 0), Mathf.EaseFactor(5, dt));
+        if (turned.X * turned.X + turned.Y * turned.Y < 1e-12f) return;
+        float worldAngle = MathF.Atan2(-turned.X, turned.Y) * Mathf.Rad2Deg;
+        float parentAngle = headCenter.Parent?.AngleZ ?? 0;
+        headCenter.LocalRotation = Mathf.RotationZ(worldAngle - parentAngle);
+    }
+
+    /// <summary>In the Eat_Pieces cohort segments farther than 1.2 head diameters from the head are weak.</summary>
+    void MarkWeakCells()
+    {
+        var at = Transform.Position.XY();
+        float limit = headDiameter * weaknessDisMult;
+        foreach (var c in cells)
+            if (c is { IsDestroyed: false }) c.isWeak = Vector2.DistanceSquared(at, c.Transform.Position.XY()) > limit * limit;
+        enableBlueChannel = true;
+    }
+
+    // ---- end of the level ---------------------------------------------------------------------------
+
+    /// <summary>The end-of-level dissolve: the segments shrink away one by one, farthest first, every 0.1 s.</summary>
+    public IEnumerator StartCellsDisable()
+    {
+        var left = new List<Cell>(cells);
+        int i = 0;
+        while (i < cells.Count)
+        {
+            Cell? farthest = null;
+            float best = 0;
+            var at = Transform.Position;
+            foreach (var c in left)
+            {
+                if (c is not { IsDestroyed: false }) continue;
+                float d = Vector3.Distance(at, c.Transform.Position);
+                if (d > best) { best = d; farthest = c; }
+            }
+            if (farthest != null)
+            {
+                StartRoutine(farthest.DisableScoreCell());
+                left.Remove(farthest);
+            }
+            yield return new WaitSeconds(0.1f);
+            i += 1;
+        }
+    }
 }

@@ -102,6 +102,7 @@ public sealed partial class GamePlay : Component
 
         var lines = Host.ActiveScene.CreateObject("Parent Lines");
         parentLines = lines.Transform;
+        FillLinePool();
 
         if (!onBeta)
         {
@@ -222,6 +223,7 @@ public sealed partial class GamePlay : Component
 
     IEnumerator StartGameDelay()
     {
+        CameraController.instance?.StartGame();
         if (currentLevel != null)
         {
             for (int i = 0; i < currentLevel.addBots.Count; i++)

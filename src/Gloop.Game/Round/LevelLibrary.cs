@@ -178,11 +178,11 @@ public sealed class LevelLibrary
         for (int i = 0; i < (d.addBots?.Length ?? 0); i++)
         {
             var b = d.addBots![i];
-            var o = Child(root, b.name ?? $"Bot {i}", V3(b.position));
+            var blob = CreatureTemplates.Shared.BuildBlob(b.name ?? $"Bot {i}", isBot: true, b.score, CreatureTemplates.HandPlacedRivalColor);
+            var o = blob.SceneObject;
+            o.Transform.SetParent(root.Transform, false);
+            o.Transform.LocalPosition = V3(b.position);
             o.SetActive(false);
-            var blob = o.AddComponent<Blob>();
-            blob.score = b.score;
-            blob.isBot = true;
             level.addBots.Add(blob);
         }
         return root;
@@ -191,6 +191,9 @@ public sealed class LevelLibrary
     /// <summary>
     /// The zone: a ring of solid walls whose inner edge lies on the playable radius. At the
     /// start scale the inner edge is at levelDistance; the ring scales about the arena centre.
+    /// Each wall has a trigger twin, also tagged "Wall", on one kinematic body: the walls are
+    /// static and so are the droplets, and two static colliders never meet, so the twins are what
+    /// sweeps up the droplets the shrinking zone passes over.
     /// </summary>
     static void BuildZone(SceneObject root, Level level, ZoneFile z)
     {
@@ -206,6 +209,7 @@ public sealed class LevelLibrary
         float outer = inner + z.thickness;
         // Long enough that neighbouring walls meet at their outer corners, with a little overlap.
         float length = 2 * outer * MathF.Tan(MathF.PI / z.walls) * 1.05f;
+        var walls = new List<BoxCollider>();
         for (int i = 0; i < z.walls; i++)
         {
             float angle = 360f * i / z.walls;
@@ -216,6 +220,19 @@ public sealed class LevelLibrary
             wall.Transform.LocalRotation = Mathf.RotationZ(angle + 90);
             var box = wall.AddComponent<BoxCollider>();
             box.size = new Vector2(length, z.thickness);
+            walls.Add(box);
+        }
+        var sensors = Child(root, "Wall Sensors", Vector3.Zero);
+        sensors.Transform.SetParent(zone.Transform, false);
+        sensors.AddComponent(new Rigidbody2D { kind = BodyKind.Kinematic });
+        for (int i = 0; i < walls.Count; i++)
+        {
+            var wall = walls[i].Transform;
+            var sensor = Child(sensors, $"Wall Sensor {i}", wall.LocalPosition);
+            sensor.Tag = WallTag;
+            sensor.Layer = CreatureLayers.WallSensor;
+            sensor.Transform.LocalRotation = wall.LocalRotation;
+            sensor.AddComponent(new BoxCollider { size = walls[i].size, isTrigger = true });
         }
     }
 

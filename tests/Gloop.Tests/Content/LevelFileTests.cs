@@ -87,8 +87,14 @@ public class LevelFileTests
             float inner = wall.Transform.LocalPosition.Length() - box.size.Y / 2;
             Assert.Equal(level.levelDistance, inner * level.startColliderValue, 3);
             Assert.Equal(Level.MinLevelDistance, inner * level.endColliderValue, 2);
-            Assert.All(zone.Children, w => Assert.Equal("Wall", w.SceneObject.Tag));
+            var walls = zone.Children.Where(c => c.SceneObject.GetComponent<BoxCollider>() != null).ToList();
+            Assert.All(walls, w => Assert.Equal("Wall", w.SceneObject.Tag));
             Assert.False(box.isTrigger);
+            // Each wall has a trigger twin on one kinematic body, so the static droplets meet the walls.
+            var sensors = zone.Find("Wall Sensors")!;
+            Assert.Equal(BodyKind.Kinematic, sensors.SceneObject.GetComponent<Rigidbody2D>()!.kind);
+            Assert.Equal(walls.Count, sensors.ChildCount);
+            Assert.All(sensors.Children, s => Assert.True(s.SceneObject.Tag == "Wall" && s.SceneObject.GetComponent<BoxCollider>()!.isTrigger));
         }
     }
 

@@ -55,7 +55,7 @@ public class RoundFlowTests
             Assert.True(b.isBot);
             Assert.Contains(b.playerName, gp.namesBots);
         });
-        Assert.Equal(Color.Black, gp.leaders[0].skinColor); // first level: no colours given
+        Assert.Equal(CreatureTemplates.HandPlacedRivalColor, gp.leaders[0].skinColor); // first level: the template's colour
 
         run.Headless.StepSeconds(3.4f);
         Assert.Equal(State.Menu, gp.state);

@@ -1,0 +1,155 @@
+using System.Collections;
+using System.Numerics;
+using Gloop.Engine;
+
+namespace Gloop.Game;
+
+/// <summary>
+/// The camera rig: glides from its menu pose to its play pose when a round starts, follows the
+/// player's blob in the physics step and zooms out as the blob grows. The arena is seen from
+/// straight above, so the rig's depth is turned into the orthographic size of the main camera
+/// (half the view's height = depth × <see cref="lensFactor"/>). The liquid's two views and the
+/// liquid surface are kept in step with the zoom.
+/// </summary>
+public sealed class CameraController : Component
+{
+    public static CameraController? instance;
+
+    public Blob? mainCharacter;
+    public Transform? cameraTransform;
+    public Vector3 positionCameraGame;
+    public Vector3 eulerCameraGame;
+    public float distanceCameraStartGame = -30;
+    public Camera? mainCamera;
+    public float defaultCameraDistance = 30;
+    public Transform? liquid;
+    public float defaultLiguidScale = 20;
+    public Camera? heightCamera;
+    public Camera? colorCamera;
+    public float defaultLiquidCamerasSize = 20;
+    public float zoom = 1;
+    bool onStartCamera;
+    public float newZoom;
+    public float newZoomMultiplier = 1;
+
+    /// <summary>Half the view's height per unit of camera depth (a lens of about 28 degrees).</summary>
+    public float lensFactor = 0.25f;
+
+    public bool StartMoveFinished => onStartCamera;
+
+    protected override void OnCreate()
+    {
+        instance = this;
+        // Every cohort plays with a zoom factor of 1.5 (FasterMovement included).
+        newZoomMultiplier = 1.5f;
+        if (mainCamera != null)
+            mainCamera.Transform.LocalPosition = new Vector3(0, 0, -19);
+        ApplyLens();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>Starts the glide from the menu pose to the play pose.</summary>
+    public void StartGame() => StartRoutine(StartMove());
+
+    IEnumerator StartMove()
+    {
+        var pivot = cameraTransform ?? Transform;
+        var p0 = pivot.LocalPosition;
+        var r0 = pivot.LocalRotation;
+        var c0 = mainCamera?.Transform.LocalPosition ?? Vector3.Zero;
+        var r1 = Quaternion.CreateFromYawPitchRoll(eulerCameraGame.Y * Mathf.Deg2Rad, eulerCameraGame.X * Mathf.Deg2Rad, eulerCameraGame.Z * Mathf.Deg2Rad);
+        float t = 0;
+        while (t <= 1)
+        {
+            float u = Mathf.Clamp01(t);
+            pivot.LocalPosition = p0 + (positionCameraGame - p0) * u;
+            pivot.LocalRotation = Quaternion.Lerp(r0, r1, u);
+            if (mainCamera != null)
+            {
+                var c = mainCamera.Transform.LocalPosition;
+                mainCamera.Transform.LocalPosition = new Vector3(c.X, c.Y, c0.Z + (distanceCameraStartGame - c0.Z) * u);
+            }
+            t += Time.DeltaTime * 0.8f;
+            yield return null;
+        }
+        onStartCamera = true;
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (mainCharacter == null || mainCharacter.IsDestroyed) return;
+        float step = Time.DeltaTime;
+        var target = mainCharacter.Transform.Position;
+        Transform.Position += (target - Transform.Position) * MathF.Min(1, step * 6);
+
+        float s = MathF.Max(1, mainCharacter.score);
+        newZoom = (1 + MathF.Pow(s / 300f, 0.33f)) * newZoomMultiplier;
+        if (!onStartCamera) return;
+        zoom += (newZoom - zoom) * MathF.Min(1, step);
+        if (mainCamera != null) mainCamera.Transform.LocalPosition = new Vector3(0, 0, -zoom * defaultCameraDistance);
+        if (liquid != null)
+        {
+            var ls = liquid.LocalScale;
+            liquid.LocalScale = new Vector3(zoom * defaultLiguidScale, zoom * defaultLiguidScale, ls.Z);
+        }
+        if (heightCamera != null) heightCamera.orthographicSize = zoom * defaultLiquidCamerasSize;
+        if (colorCamera != null) colorCamera.orthographicSize = zoom * defaultLiquidCamerasSize;
+    }
+
+    protected override void OnLateFrame() => ApplyLens();
+
+    /// <summary>Turns the main camera's depth into its view size.</summary>
+    void ApplyLens()
+    {
+        if (mainCamera == null) return;
+        mainCamera.orthographicSize = MathF.Max(0.5f, MathF.Abs(mainCamera.Transform.LocalPosition.Z) * lensFactor);
+    }
+
+    /// <summary>Moves the rig onto the followed blob at once.</summary>
+    public void SetPlayerPositionToCamera()
+    {
+        if (mainCharacter != null) Transform.Position = mainCharacter.Transform.Position;
+    }
+}
+
+/// <summary>Turns its object so that its forward axis points at the main camera.</summary>
+public sealed class LockAt : Component
+{
+    CameraController? cameraController;
+
+    protected override void OnFirstActivation() => cameraController = CameraController.instance;
+
+    protected override void OnFrame()
+    {
+        var cam = cameraController?.mainCamera;
+        if (cam == null) return;
+        var dir = cam.Transform.Position - Transform.Position;
+        if (dir.LengthSquared() < 1e-8f) return;
+        dir = Vector3.Normalize(dir);
+        var axis = Vector3.Cross(Vector3.UnitZ, dir);
+        float angle = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.UnitZ, dir), -1, 1));
+        Transform.Rotation = axis.LengthSquared() < 1e-8f
+            ? (angle > 1 ? Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI) : Quaternion.Identity)
+            : Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), angle);
+    }
+}
+
+/// <summary>Keeps a probe glued to the main camera, at an offset, turned with it.</summary>
+public sealed class InvisibleBuildings : Component
+{
+    Transform? mainCamera;
+    public Vector3 offset;
+
+    protected override void OnFirstActivation() => mainCamera = Camera.Main(Host)?.Transform;
+
+    protected override void OnFrame()
+    {
+        if (mainCamera == null) return;
+        Transform.Position = mainCamera.Position + offset;
+        Transform.Rotation = mainCamera.Rotation;
+    }
+}
