@@ -11,7 +11,8 @@ namespace Gloop.Engine;
 /// <param name="stroke">for each piece of a line: u runs along it, v across it; its ends are flat</param>
 /// <param name="cap">for the round ends of lines (halves of it); the circle's picture when not given</param>
 /// <param name="spread">the picture's size over the shape's (a line's width for strokes and caps)</param>
-public readonly record struct ChannelBrush(ITexture? circle = null, ITexture? square = null, ITexture? stroke = null, ITexture? cap = null, float spread = 1);
+/// <param name="minPixels">the smallest a picture is drawn, in target pixels: thinner shapes are widened to it, so they do not fall apart between pixels</param>
+public readonly record struct ChannelBrush(ITexture? circle = null, ITexture? square = null, ITexture? stroke = null, ITexture? cap = null, float spread = 1, float minPixels = 0);
 
 /// <summary>
 /// The drawables of the non-zero channels gathered by the renderer for one frame, kept in sorting

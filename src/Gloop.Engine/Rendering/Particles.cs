@@ -78,7 +78,7 @@ public sealed class ParticleSystem : Component, ICustomDrawable
     public bool playOnActivation = true;
     public float startLifetimeMin = 0.3f, startLifetimeMax = 0.6f;
     public float startSpeedMin = 2.5f, startSpeedMax = 5.5f;
-    public float startSizeMin = 0.14f, startSizeMax = 0.32f;
+    public float startSizeMin = 0.18f, startSizeMax = 0.4f;
     public Color startColor = Color.White;
     /// <summary>Particles start anywhere in a disc of this radius around the object.</summary>
     public float spawnRadius = 0.2f;

@@ -31,8 +31,12 @@ public sealed class SpriteRenderer : Component, ICustomDrawable
         var s = size * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y));
         var pos = t.Position.XY();
         var w = ctx.World;
-        var brush = ctx.Brush is { } b ? (shape switch { SpriteShape.Circle => b.circle, SpriteShape.Square => b.square, _ => null }) : null;
-        if (brush != null) s *= ctx.Brush!.Value.spread;
+        var brush = ctx.Brush is { } cb ? (shape switch { SpriteShape.Circle => cb.circle, SpriteShape.Square => cb.square, _ => null }) : null;
+        if (brush != null)
+        {
+            var b = ctx.Brush!.Value;
+            s = Vector2.Max(s * b.spread, new Vector2(b.minPixels / ctx.View.pixelsPerUnit));
+        }
         if (!w.Visible(pos, MathF.Max(s.X, s.Y) * 0.75f)) return;
         if (brush != null)
         {
@@ -93,7 +97,7 @@ public sealed class LineRenderer : Component, ICustomDrawable
         if (n < 2) return;
         if (ctx.Brush is { stroke: { } stroke } brush)
         {
-            DrawStroked(ctx, stroke, roundJoints ? brush.cap ?? brush.circle : null, brush.spread);
+            DrawStroked(ctx, stroke, roundJoints ? brush.cap ?? brush.circle : null, brush.spread, brush.minPixels / ctx.View.pixelsPerUnit);
             return;
         }
         var w = ctx.World;
@@ -114,7 +118,7 @@ public sealed class LineRenderer : Component, ICustomDrawable
         }
     }
 
-    void DrawStroked(in DrawContext ctx, ITexture stroke, ITexture? cap, float spread)
+    void DrawStroked(in DrawContext ctx, ITexture stroke, ITexture? cap, float spread, float minWidth)
     {
         int n = points.Count;
         var view = ctx.View;
@@ -128,7 +132,8 @@ public sealed class LineRenderer : Component, ICustomDrawable
             if (length > 1e-6f && (visible.Contains(prev) || visible.Contains(next) || Crosses(visible, prev, next)))
             {
                 float t0 = (float)(i - 1) / (n - 1), t1 = (float)i / (n - 1);
-                float w0 = Mathf.Lerp(startWidth, endWidth, t0) * spread / 2, w1 = Mathf.Lerp(startWidth, endWidth, t1) * spread / 2;
+                float w0 = MathF.Max(Mathf.Lerp(startWidth, endWidth, t0) * spread, minWidth) / 2;
+                float w1 = MathF.Max(Mathf.Lerp(startWidth, endWidth, t1) * spread, minWidth) / 2;
                 var c0 = Color.Lerp(startColor, endColor, t0);
                 var c1 = Color.Lerp(startColor, endColor, t1);
                 var dir = along / length;

@@ -79,8 +79,14 @@ public sealed class LiquidBrushes : IDisposable
     public ITexture ColorSquare { get; }
     public ITexture ColorStroke { get; }
 
-    public ChannelBrush Heights(float spread) => new(HeightCircle, HeightSquare, HeightStroke, HeightCap, spread);
-    public ChannelBrush Colors(float spread) => new(ColorCircle, ColorSquare, ColorStroke, ColorCircle, spread);
+    /// <summary>
+    /// No brush is drawn smaller than this many target pixels: a tentacle's thin tip stays a
+    /// continuous line of liquid instead of breaking into dots between pixels.
+    /// </summary>
+    public const float MinPixels = 4;
+
+    public ChannelBrush Heights(float spread) => new(HeightCircle, HeightSquare, HeightStroke, HeightCap, spread, MinPixels);
+    public ChannelBrush Colors(float spread) => new(ColorCircle, ColorSquare, ColorStroke, ColorCircle, spread, MinPixels * spread);
 
     /// <summary>The field one brush adds at distance d (0 in the middle, 1 at its edge).</summary>
     public static float Falloff(float d)
