@@ -34,8 +34,11 @@ public sealed class LiquidSurface : Component, ICustomDrawable
 
     /// <summary>How far a height brush reaches past its sprite's edge (brush size over sprite size).</summary>
     public float spread = 1.6f;
-    /// <summary>How far a colour brush reaches (it must cover everything the field can fill).</summary>
-    public float colorSpread = 2.2f;
+    /// <summary>
+    /// How far a colour brush reaches: it must cover everything the field can fill, which never
+    /// reaches past the height brushes.
+    /// </summary>
+    public float colorSpread = 1.6f;
     /// <summary>How strongly the height shapes the light.</summary>
     public float relief = 5f;
     /// <summary>Towards the light: x right, y up (world), z towards the viewer.</summary>
