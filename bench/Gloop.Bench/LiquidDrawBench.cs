@@ -7,7 +7,7 @@ namespace Gloop.Bench;
 
 /// <summary>
 /// The CPU side of drawing a crowded arena: 3000 droplets over an arena of radius 60 and 15 blobs of
-/// 10 segments in view, each body with a height and a colour sprite, the heads with eyes. One frame
+/// 10 segments in view, each body with a height and a colour sprite. One frame
 /// is the scene renderer gathering the drawables and the liquid drawing its five passes, on a device
 /// that takes every call and draws nothing (the GPU's share is measured in the window demo).
 /// </summary>
@@ -60,13 +60,7 @@ public class LiquidDrawBench
             var at = new Vector2((float)(rng.NextDouble() * 12 - 6), (float)(rng.NextDouble() * 22 - 11));
             for (int k = 0; k < 10; k++)
             {
-                var o = Body(s, k == 0 ? "Head" : "Cell", at + new Vector2(k * 1.05f, 0), 1.2f, Color.FromHex("#33CCFF"));
-                if (k == 0)
-                {
-                    var anchor = s.CreateObject("Head Center", o);
-                    anchor.Transform.LocalScale = new Vector3(1.2f);
-                    BlobEyes.Add(s, anchor, Color.FromHex("#33CCFF"));
-                }
+                Body(s, k == 0 ? "Head" : "Cell", at + new Vector2(k * 1.05f, 0), 1.2f, Color.FromHex("#33CCFF"));
             }
         }
     }

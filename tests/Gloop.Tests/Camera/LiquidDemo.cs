@@ -277,7 +277,7 @@ public static class LiquidDemo
                 anchor.Transform.LocalScale = new Vector3(d);
                 var ahead = centers[0] - centers[1];
                 anchor.Transform.AngleZ = MathF.Atan2(ahead.X, -ahead.Y) * Mathf.Rad2Deg;
-                BlobEyes.Add(s, anchor, skin);
+                DemoEyes.Add(s, anchor, skin);
             }
             objects.Add(o);
         }

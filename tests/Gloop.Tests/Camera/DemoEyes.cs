@@ -1,22 +1,23 @@
 using System.Numerics;
 using Gloop.Engine;
+using Gloop.Game;
 
-namespace Gloop.Game;
+namespace Gloop.Tests.Liquid;
 
 /// <summary>
-/// A pair of eyes on a head's visual anchor, drawn over the liquid: each a rim in a darker shade of
+/// The demo's eyes on a head's visual anchor, drawn over the liquid: each a rim in a darker shade of
 /// the skin, a white eyeball, a dark pupil looking ahead and a small glint. They look along the
 /// anchor's −y axis (the anchor's up axis points back, away from the way the head moves), so they
-/// turn with the head. <see cref="SetSkin"/> recolours the rims when the skin colour changes.
+/// turn with the head.
 /// </summary>
-public sealed class BlobEyes : Component
+public sealed class DemoEyes : Component
 {
     public List<SpriteRenderer> rims = new();
 
     /// <summary>Builds the eyes under <paramref name="anchor"/>, whose local scale is the head's diameter.</summary>
-    public static BlobEyes Add(Scene? scene, SceneObject anchor, Color skin)
+    public static DemoEyes Add(Scene? scene, SceneObject anchor, Color skin)
     {
-        var eyes = anchor.AddComponent<BlobEyes>();
+        var eyes = anchor.AddComponent<DemoEyes>();
         foreach (float side in new[] { -1f, 1f })
         {
             var eye = Child(scene, anchor, side < 0 ? "Left Eye" : "Right Eye");
@@ -31,11 +32,6 @@ public sealed class BlobEyes : Component
 
     /// <summary>The rims' colour for a skin colour.</summary>
     public static Color Shade(Color skin) => new(skin.r * 0.55f, skin.g * 0.55f, skin.b * 0.55f, 1);
-
-    public void SetSkin(Color skin)
-    {
-        foreach (var r in rims) r.color = Shade(skin);
-    }
 
     static SpriteRenderer Disc(Scene? scene, SceneObject parent, string name, Vector2 at, float size, Color color, int order)
     {
