@@ -150,10 +150,10 @@ public static class LiquidShaders
                 * mix(1.06, 0.9, clamp((field - threshold) * 0.667, 0.0, 1.0)));
             float nh = max(dot(n, halfway.xyz), 0.0);
             float n2 = nh * nh, n4 = n2 * n2, n8 = n4 * n4, n16 = n8 * n8, n64 = n16 * n16 * n16 * n4;
-            float spec = 0.8 * n64 + 0.14 * n8;
+            float shine = 0.8 * n64 + 0.14 * n8;
             vec3 glow = mix(base, glowColor.rgb, 0.7);
             col = mix(col, glow, highlight * (0.08 + 0.9 * rim));
-            col += vec3(spec) * (1.0 + 0.6 * highlight);
+            col += vec3(shine) * (1.0 + 0.6 * highlight);
 
             pre = col * cover + pre * (1.0 - cover);
             alpha = cover + alpha * (1.0 - cover);
