@@ -62,6 +62,7 @@ public static class GameSceneBuilder
         var cameraObject = scene.CreateObject("Main Camera", pivot);
         var camera = cameraObject.AddComponent<Camera>();
         camera.backgroundColor = Background;
+        cameraObject.AddComponent<LiquidSurface>();
         var controller = rig.AddComponent<CameraController>();
         controller.mainCharacter = kavrel;
         controller.cameraTransform = pivot.Transform;
