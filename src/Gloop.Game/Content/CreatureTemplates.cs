@@ -143,7 +143,6 @@ public sealed class CreatureTemplates
     {
         var o = new SceneObject("Drop Splash");
         var splash = o.AddComponent<ParticleColorChange>();
-#if ENGINE_PARTICLES
         var burst = Child(o, "Burst", 0).AddComponent<ParticleSystem>();
         burst.colorOverLifetime = new ColorOverLifetime
         {
@@ -155,7 +154,6 @@ public sealed class CreatureTemplates
             },
         };
         splash.particleSystems.Add(burst);
-#endif
         return splash;
     }
 
