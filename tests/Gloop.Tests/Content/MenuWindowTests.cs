@@ -3,6 +3,8 @@ using Gloop.Tests.Window;
 namespace Gloop.Tests.Content;
 
 /// <summary>The start menu and the settings panel as a player sees them: a real window under Xvfb.</summary>
+// Window tests run one at a time: concurrent virtual displays race for a display number.
+[Collection("Window")]
 public class MenuWindowTests
 {
     static readonly (int r, int g, int b) Card = (0xF4, 0xF6, 0xFB), Gold = (0xFF, 0xC9, 0x3C), Accent = (0x33, 0xCC, 0xFF);
