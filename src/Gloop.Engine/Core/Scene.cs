@@ -44,10 +44,26 @@ public sealed class Scene
         return list;
     }
 
+    /// <summary>Like <see cref="FindAll{T}(bool)"/>, into a list the caller keeps (cleared first): no allocation per call.</summary>
+    public void FindAll<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        foreach (var c in all)
+            if (c is T t && !c.IsDestroyed && (includeInactive || c.SceneObject.ActiveInHierarchy)) results.Add(t);
+    }
+
     public T? FindFirst<T>(bool includeInactive = false) where T : class
     {
         foreach (var c in all)
             if (c is T t && !c.IsDestroyed && (includeInactive || c.SceneObject.ActiveInHierarchy)) return t;
+        return null;
+    }
+
+    /// <summary>The first live component of type T on an active object that matches.</summary>
+    public T? FindFirst<T>(Predicate<T> match) where T : class
+    {
+        foreach (var c in all)
+            if (c is T t && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy && match(t)) return t;
         return null;
     }
 

@@ -14,12 +14,7 @@ public sealed class Camera : Component
     public Color backgroundColor = new(0.06f, 0.07f, 0.1f);
 
     /// <summary>The first active camera of the host's scene, or null.</summary>
-    public static Camera? Main(GameHost host)
-    {
-        foreach (var c in host.ActiveScene.FindAll<Camera>())
-            if (c.Enabled) return c;
-        return null;
-    }
+    public static Camera? Main(GameHost host) => host.ActiveScene.FindFirst<Camera>(static c => c.Enabled);
 
     Vector2 ScreenSize => Host.Input.ScreenSize;
 

@@ -88,7 +88,31 @@ public interface IShader : ISharedAsset, IDisposable
     void SetTexture(string name, ITexture texture);
 }
 
-public enum BlendMode { Alpha, Additive, Multiply, Premultiplied }
+public enum BlendMode
+{
+    Alpha,
+    /// <summary>Adds the colour times its alpha.</summary>
+    Additive,
+    Multiply,
+    Premultiplied,
+    /// <summary>Adds colour and alpha exactly as the shader wrote them (sums of four values per pixel).</summary>
+    Add,
+}
+
+/// <summary>What a render target stores per pixel.</summary>
+public enum TargetFormat
+{
+    /// <summary>8 bits per channel, values clamped to [0, 1].</summary>
+    Rgba8,
+    /// <summary>
+    /// 16-bit floats per channel: additive drawing sums past 1 without clamping and small values
+    /// keep their precision (height fields). Falls back to <see cref="Rgba8"/> where unsupported.
+    /// </summary>
+    HalfFloat,
+}
+
+/// <summary>One corner of a textured quad: target pixels, texture coordinates (0..1, top-left origin) and a tint.</summary>
+public readonly record struct Vertex2D(Vector2 position, Vector2 uv, Color color);
 
 /// <summary>
 /// Immediate-mode drawing on the current target: the window, or a render target between
@@ -121,6 +145,12 @@ public interface IGraphics
     void DrawLine(Vector2 from, Vector2 to, float width, Color color);
     void DrawTriangle(Vector2 a, Vector2 b, Vector2 c, Color color);
 
+    /// <summary>
+    /// A quad through four corners in order around it, textured (or plain when null) and tinted per
+    /// corner: a stroke that tapers and changes colour along its length.
+    /// </summary>
+    void DrawQuad(ITexture? texture, in Vertex2D a, in Vertex2D b, in Vertex2D c, in Vertex2D d);
+
     /// <summary>Draws a texture stretched over <paramref name="dest"/>, rotated about its centre.</summary>
     void DrawTexture(ITexture texture, Rect dest, Color tint, float angle = 0);
 
@@ -140,9 +170,9 @@ public interface IGraphics
 
     /// <summary>A texture from RGBA bytes, row by row from the top (4 × width × height bytes).</summary>
     ITexture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba, bool smooth = true);
-    IRenderTarget CreateRenderTarget(int width, int height);
+    IRenderTarget CreateRenderTarget(int width, int height, TargetFormat format = TargetFormat.Rgba8);
 
-    /// <summary>Redirects drawing into a render target, cleared to <paramref name="clear"/>; targets nest.</summary>
+    /// <summary>Redirects drawing into a render target, cleared to <paramref name="clear"/> (its depth too); targets nest.</summary>
     void BeginTarget(IRenderTarget target, Color clear);
     void EndTarget();
 
@@ -155,6 +185,14 @@ public interface IGraphics
 
     void BeginBlend(BlendMode mode);
     void EndBlend();
+
+    /// <summary>
+    /// Until <see cref="EndDepthTest"/>, a pixel keeps the fragment nearest so far (smallest depth,
+    /// ties to the later one): a shader that writes <c>gl_FragDepth</c> decides, per pixel, which of
+    /// overlapping shapes shows. Each target's depth starts far when it is begun.
+    /// </summary>
+    void BeginDepthTest();
+    void EndDepthTest();
 
     /// <summary>Draws only inside <paramref name="rect"/> until <see cref="EndClip"/>.</summary>
     void BeginClip(Rect rect);
@@ -200,17 +238,42 @@ public interface ICustomDrawable
 {
     DrawSpace DrawSpace { get; }
     int SortingOrder { get; }
+
+    /// <summary>
+    /// 0: drawn by the world or screen pass. Any other channel is left out of those passes and
+    /// drawn only when an effect asks for it (<see cref="DrawContext.DrawChannel"/>), e.g. into
+    /// an offscreen target.
+    /// </summary>
+    int Channel => 0;
+
     void Draw(in DrawContext context);
 }
 
-/// <summary>What a drawable gets: the device and, for world drawables, the camera's view.</summary>
-public readonly struct DrawContext(IGraphics graphics, View2D view, GameHost host)
+/// <summary>
+/// What a drawable gets: the device and, for world drawables, the camera's view. While a channel
+/// is being drawn (<see cref="DrawChannel"/>) it also carries that pass's <see cref="Brush"/>.
+/// </summary>
+public readonly struct DrawContext(IGraphics graphics, View2D view, GameHost host, RenderChannels? channels = null, ChannelBrush? brush = null)
 {
     public IGraphics Graphics => graphics;
     /// <summary>World to pixels for world drawables; identity pixels for screen drawables.</summary>
     public View2D View => view;
     public WorldPainter World => new(graphics, view);
     public GameHost Host => host;
+
+    /// <summary>How shapes are drawn in the current channel pass; null in the normal passes.</summary>
+    public ChannelBrush? Brush => brush;
+
+    /// <summary>
+    /// Draws this frame's drawables of <paramref name="channel"/> (not 0) into the current target
+    /// through <paramref name="channelView"/>, in sorting order, shapes drawn with
+    /// <paramref name="channelBrush"/> when given. Does nothing outside a renderer's frame.
+    /// </summary>
+    public void DrawChannel(int channel, View2D channelView, ChannelBrush? channelBrush = null) =>
+        channels?.Draw(channel, new DrawContext(graphics, channelView, host, channels, channelBrush));
+
+    /// <summary>How many drawables of <paramref name="channel"/> this frame gathered.</summary>
+    public int ChannelCount(int channel) => channels?.Count(channel) ?? 0;
 }
 
 /// <summary>Something drawn over everything else (the publisher SDK's banner and dialogs).</summary>

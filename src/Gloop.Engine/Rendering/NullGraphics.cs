@@ -20,6 +20,7 @@ public sealed class NullGraphics : IGraphics
     public void DrawRectOutline(Rect rect, float thickness, Color color) { }
     public void DrawLine(Vector2 from, Vector2 to, float width, Color color) { }
     public void DrawTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) { }
+    public void DrawQuad(ITexture? texture, in Vertex2D a, in Vertex2D b, in Vertex2D c, in Vertex2D d) { }
     public void DrawTexture(ITexture texture, Rect dest, Color tint, float angle = 0) { }
     public void DrawRadialFill(Rect dest, float amount, float startAngle, bool clockwise, Color tint, ITexture? texture = null) { }
     public void DrawText(string text, Vector2 position, float size, Color color) { }
@@ -27,7 +28,7 @@ public sealed class NullGraphics : IGraphics
     public void RequireGlyphs(string text) { }
 
     public ITexture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba, bool smooth = true) => new NullTexture(width, height);
-    public IRenderTarget CreateRenderTarget(int width, int height) => new NullTexture(width, height);
+    public IRenderTarget CreateRenderTarget(int width, int height, TargetFormat format = TargetFormat.Rgba8) => new NullTexture(width, height);
     public void BeginTarget(IRenderTarget target, Color clear) { }
     public void EndTarget() { }
     public IShader LoadShader(string fragmentSource) => new NullShader();
@@ -35,6 +36,8 @@ public sealed class NullGraphics : IGraphics
     public void EndShader() { }
     public void BeginBlend(BlendMode mode) { }
     public void EndBlend() { }
+    public void BeginDepthTest() { }
+    public void EndDepthTest() { }
     public void BeginClip(Rect rect) { }
     public void EndClip() { }
 

@@ -15,14 +15,20 @@ public interface IGraphicsDevice : IGraphics
 }
 
 /// <summary>
-/// Draws the active scene on a device each frame: the world drawables through the main camera in
-/// sorting order, then the screen drawables (UI canvases) in sorting order, then the overlays
-/// (the publisher SDK's banner and dialogs) over everything.
+/// Draws the active scene on a device each frame: the world drawables of channel 0 through the main
+/// camera in sorting order, then the screen drawables (UI canvases) in sorting order, then the
+/// overlays (the publisher SDK's banner and dialogs) over everything. Drawables of other channels are
+/// gathered for the frame and drawn only by an effect that asks (<see cref="DrawContext.DrawChannel"/>).
+/// Gathering reuses its lists, so a frame allocates nothing here however many sprites there are.
 /// </summary>
 public sealed class SceneRenderer(IGraphicsDevice device) : IRenderer
 {
+    readonly List<ICustomDrawable> found = new();
+    readonly List<ITextSource> texts = new();
     readonly List<ICustomDrawable> world = new();
     readonly List<ICustomDrawable> screen = new();
+    readonly List<(int order, int index, ICustomDrawable d)> keys = new();
+    readonly RenderChannels channels = new();
 
     public IGraphics Graphics => device;
 
@@ -37,19 +43,27 @@ public sealed class SceneRenderer(IGraphicsDevice device) : IRenderer
         {
             // Every text of the scene first, hidden panels too, so the font atlas grows at most once a
             // frame, and mostly on the first.
-            foreach (var t in host.ActiveScene.FindAll<ITextSource>(includeInactive: true)) t.RequireGlyphs(device);
+            host.ActiveScene.FindAll(texts, includeInactive: true);
+            foreach (var t in texts) t.RequireGlyphs(device);
+            texts.Clear();
             world.Clear();
             screen.Clear();
-            foreach (var d in host.ActiveScene.FindAll<ICustomDrawable>())
+            channels.Clear();
+            host.ActiveScene.FindAll(found);
+            foreach (var d in found)
             {
                 if (d is Component { Enabled: false }) continue;
-                (d.DrawSpace == DrawSpace.World ? world : screen).Add(d);
+                int channel = d.Channel;
+                if (channel != 0) channels.Add(channel, d);
+                else (d.DrawSpace == DrawSpace.World ? world : screen).Add(d);
             }
-            Sort(world);
-            Sort(screen);
+            found.Clear();
+            RenderChannels.SortStable(world, keys);
+            RenderChannels.SortStable(screen, keys);
+            channels.SortAll();
             if (camera != null)
             {
-                var ctx = new DrawContext(device, camera.ViewFor(device.ScreenSize), host);
+                var ctx = new DrawContext(device, camera.ViewFor(device.ScreenSize), host, channels);
                 foreach (var d in world) DrawGuarded(host, d, ctx);
             }
             var pixels = new DrawContext(device, View2D.Pixels(device.ScreenSize), host);
@@ -58,23 +72,14 @@ public sealed class SceneRenderer(IGraphicsDevice device) : IRenderer
         }
         finally
         {
+            channels.Clear();
+            world.Clear();
+            screen.Clear();
             device.EndFrame();
         }
     }
 
-    readonly List<(int order, int index, ICustomDrawable d)> keys = new();
-
-    /// <summary>Stable sort by sorting order: ties keep creation order.</summary>
-    void Sort(List<ICustomDrawable> list)
-    {
-        if (list.Count < 2) return;
-        keys.Clear();
-        for (int i = 0; i < list.Count; i++) keys.Add((list[i].SortingOrder, i, list[i]));
-        keys.Sort(static (a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.index.CompareTo(b.index));
-        for (int i = 0; i < list.Count; i++) list[i] = keys[i].d;
-    }
-
-    static void DrawGuarded(GameHost host, ICustomDrawable d, in DrawContext ctx)
+    internal static void DrawGuarded(GameHost host, ICustomDrawable d, in DrawContext ctx)
     {
         try { d.Draw(ctx); }
         catch (Exception e) when (!host.RethrowComponentErrors)

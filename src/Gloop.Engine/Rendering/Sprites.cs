@@ -6,7 +6,8 @@ public enum SpriteShape { Circle, Square, Texture }
 
 /// <summary>
 /// A flat picture in the world: a coloured circle or square, or a texture, of <see cref="size"/>
-/// world units times the object's scale, turned with the object about z.
+/// world units times the object's scale, turned with the object about z. On a <see cref="channel"/>
+/// other than 0 it is drawn only by the effect that draws that channel, with that pass's brush.
 /// </summary>
 public sealed class SpriteRenderer : Component, ICustomDrawable
 {
@@ -15,11 +16,13 @@ public sealed class SpriteRenderer : Component, ICustomDrawable
     public Color color = Color.White;
     public Vector2 size = Vector2.One;
     public int sortingOrder;
-    public int channel;
     public BlendMode blend = BlendMode.Alpha;
+    /// <summary>0: drawn with the world; otherwise only when an effect draws this channel.</summary>
+    public int channel;
 
     DrawSpace ICustomDrawable.DrawSpace => DrawSpace.World;
     int ICustomDrawable.SortingOrder => sortingOrder;
+    int ICustomDrawable.Channel => channel;
 
     public void Draw(in DrawContext ctx)
     {
@@ -28,7 +31,18 @@ public sealed class SpriteRenderer : Component, ICustomDrawable
         var s = size * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y));
         var pos = t.Position.XY();
         var w = ctx.World;
+        var brush = ctx.Brush is { } cb ? (shape switch { SpriteShape.Circle => cb.circle, SpriteShape.Square => cb.square, _ => null }) : null;
+        if (brush != null)
+        {
+            var b = ctx.Brush!.Value;
+            s = Vector2.Max(s * b.spread, new Vector2(b.minPixels / ctx.View.pixelsPerUnit));
+        }
         if (!w.Visible(pos, MathF.Max(s.X, s.Y) * 0.75f)) return;
+        if (brush != null)
+        {
+            w.Texture(brush, pos, s, shape == SpriteShape.Square ? t.AngleZ : 0, color);
+            return;
+        }
         bool blended = blend != BlendMode.Alpha;
         if (blended) ctx.Graphics.BeginBlend(blend);
         if (shape == SpriteShape.Texture && texture != null) w.Texture(texture, pos, s, t.AngleZ, color);
@@ -40,7 +54,10 @@ public sealed class SpriteRenderer : Component, ICustomDrawable
 
 /// <summary>
 /// A polyline through <see cref="points"/> (world points, or local to the object when
-/// <see cref="useWorldSpace"/> is false), its width and colour running from start to end.
+/// <see cref="useWorldSpace"/> is false), its width and colour running from start to end. On a
+/// <see cref="channel"/> other than 0 it is drawn only by the effect that draws that channel; with a
+/// stroke brush each piece is then a textured quad that tapers with the width, and with
+/// <see cref="roundJoints"/> the two ends get half discs of the cap brush.
 /// </summary>
 public sealed class LineRenderer : Component, ICustomDrawable
 {
@@ -51,10 +68,12 @@ public sealed class LineRenderer : Component, ICustomDrawable
     /// <summary>Round joints and ends (a disc at every point).</summary>
     public bool roundJoints = true;
     public int sortingOrder;
+    /// <summary>0: drawn with the world; otherwise only when an effect draws this channel.</summary>
     public int channel;
 
     DrawSpace ICustomDrawable.DrawSpace => DrawSpace.World;
     int ICustomDrawable.SortingOrder => sortingOrder;
+    int ICustomDrawable.Channel => channel;
 
     public int positionCount
     {
@@ -70,16 +89,22 @@ public sealed class LineRenderer : Component, ICustomDrawable
     public void SetPosition(int index, Vector3 position) => points[index] = position;
     public Vector3 GetPosition(int index) => points[index];
 
+    Vector2 Point(int i) => useWorldSpace ? points[i].XY() : Transform.TransformPoint(points[i]).XY();
+
     public void Draw(in DrawContext ctx)
     {
         int n = points.Count;
         if (n < 2) return;
+        if (ctx.Brush is { stroke: { } stroke } brush)
+        {
+            DrawStroked(ctx, stroke, roundJoints ? brush.cap ?? brush.circle : null, brush.spread, brush.minPixels / ctx.View.pixelsPerUnit);
+            return;
+        }
         var w = ctx.World;
-        Vector2 P(int i) => useWorldSpace ? points[i].XY() : Transform.TransformPoint(points[i]).XY();
-        var prev = P(0);
+        var prev = Point(0);
         for (int i = 1; i < n; i++)
         {
-            var next = P(i);
+            var next = Point(i);
             float t = (i - 0.5f) / (n - 1);
             float width = Mathf.Lerp(startWidth, endWidth, t);
             var c = Color.Lerp(startColor, endColor, t);
@@ -92,6 +117,53 @@ public sealed class LineRenderer : Component, ICustomDrawable
             prev = next;
         }
     }
+
+    void DrawStroked(in DrawContext ctx, ITexture stroke, ITexture? cap, float spread, float minWidth)
+    {
+        int n = points.Count;
+        var view = ctx.View;
+        var visible = view.VisibleWorld.Inflate(MathF.Max(startWidth, endWidth) * spread);
+        var prev = Point(0);
+        for (int i = 1; i < n; i++)
+        {
+            var next = Point(i);
+            var along = next - prev;
+            float length = along.Length();
+            if (length > 1e-6f && (visible.Contains(prev) || visible.Contains(next) || Crosses(visible, prev, next)))
+            {
+                float t0 = (float)(i - 1) / (n - 1), t1 = (float)i / (n - 1);
+                float w0 = MathF.Max(Mathf.Lerp(startWidth, endWidth, t0) * spread, minWidth) / 2;
+                float w1 = MathF.Max(Mathf.Lerp(startWidth, endWidth, t1) * spread, minWidth) / 2;
+                var c0 = Color.Lerp(startColor, endColor, t0);
+                var c1 = Color.Lerp(startColor, endColor, t1);
+                var dir = along / length;
+                var side = new Vector2(-dir.Y, dir.X);
+                ctx.Graphics.DrawQuad(stroke,
+                    new Vertex2D(view.ToPixels(prev + side * w0), new Vector2(0, 0), c0),
+                    new Vertex2D(view.ToPixels(next + side * w1), new Vector2(1, 0), c1),
+                    new Vertex2D(view.ToPixels(next - side * w1), new Vector2(1, 1), c1),
+                    new Vertex2D(view.ToPixels(prev - side * w0), new Vector2(0, 1), c0));
+                // Round ends: the outer halves of a disc, so the stroke and its caps never overlap.
+                if (cap != null && i == 1)
+                    ctx.Graphics.DrawQuad(cap,
+                        new Vertex2D(view.ToPixels(prev + (side - dir) * w0), new Vector2(0, 0), c0),
+                        new Vertex2D(view.ToPixels(prev + side * w0), new Vector2(0.5f, 0), c0),
+                        new Vertex2D(view.ToPixels(prev - side * w0), new Vector2(0.5f, 1), c0),
+                        new Vertex2D(view.ToPixels(prev - (side + dir) * w0), new Vector2(0, 1), c0));
+                if (cap != null && i == n - 1)
+                    ctx.Graphics.DrawQuad(cap,
+                        new Vertex2D(view.ToPixels(next + side * w1), new Vector2(0.5f, 0), c1),
+                        new Vertex2D(view.ToPixels(next + (side + dir) * w1), new Vector2(1, 0), c1),
+                        new Vertex2D(view.ToPixels(next - (side - dir) * w1), new Vector2(1, 1), c1),
+                        new Vertex2D(view.ToPixels(next - side * w1), new Vector2(0.5f, 1), c1));
+            }
+            prev = next;
+        }
+    }
+
+    /// <summary>Whether a piece with both ends outside still passes through (its box meets the view).</summary>
+    static bool Crosses(Rect r, Vector2 a, Vector2 b) =>
+        new Rect(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(a.X - b.X), MathF.Abs(a.Y - b.Y)).Overlaps(r);
 }
 
 /// <summary>Text standing in the world (a score over a blob): <see cref="characterSize"/> is the line height in world units.</summary>

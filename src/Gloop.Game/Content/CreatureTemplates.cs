@@ -24,8 +24,8 @@ public sealed class CreatureTemplates
     public static readonly Color HandPlacedRivalColor = Color.FromHex("#FF7EB6");
 
     public const float DropBoxSize = 0.5f;
-    public const float TentacleRootWidth = 0.12f;
-    public const float TentacleTipWidth = 0.05f;
+    public const float TentacleRootWidth = 0.36f;
+    public const float TentacleTipWidth = 0.22f;
     public const int EyeOrder = 50;
 
     public Cell Cell { get; }
@@ -143,8 +143,8 @@ public sealed class CreatureTemplates
     {
         var o = new SceneObject("Drop Splash");
         var splash = o.AddComponent<ParticleColorChange>();
-#if ENGINE_PARTICLES
         var burst = Child(o, "Burst", 0).AddComponent<ParticleSystem>();
+        burst.sortingOrder = DrawOrder.Effects; // over the liquid, so a splash on a body shows
         burst.colorOverLifetime = new ColorOverLifetime
         {
             enabled = true,
@@ -155,7 +155,6 @@ public sealed class CreatureTemplates
             },
         };
         splash.particleSystems.Add(burst);
-#endif
         return splash;
     }
 

@@ -53,18 +53,19 @@ public static class GameSceneBuilder
     }
 
     /// <summary>
-    /// The rig follows the player; its pivot holds the menu pose (the blob close up, above the
-    /// screen's middle, between the title and the player's name) and glides to the play pose
-    /// (centred) at the start.
+    /// The rig follows the player; its pivot holds the menu pose (the blob close up, in the free
+    /// space between the record and the tap-to-start prompt) and glides to the play pose (centred)
+    /// at the start.
     /// </summary>
     static void BuildCameraRig(Scene scene, Blob kavrel)
     {
         var rig = scene.CreateObject("Camera Rig");
         var pivot = scene.CreateObject("Camera Pivot", rig);
-        pivot.Transform.LocalPosition = new System.Numerics.Vector3(0, -1.5f, 0);
+        pivot.Transform.LocalPosition = new System.Numerics.Vector3(0, 1.7f, 0);
         var cameraObject = scene.CreateObject("Main Camera", pivot);
         var camera = cameraObject.AddComponent<Camera>();
         camera.backgroundColor = Background;
+        cameraObject.AddComponent<LiquidSurface>();
         var controller = rig.AddComponent<CameraController>();
         controller.mainCharacter = kavrel;
         controller.cameraTransform = pivot.Transform;

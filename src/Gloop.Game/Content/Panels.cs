@@ -36,9 +36,9 @@ static class Panels
         var gear = b.Button("Settings Button", menu, Anchor.TopRight, new(-20, 20), new(120, 64), "设置", Accent, Color.White, ui.OpenSettingsButton);
         gear.SceneObject.GetComponent<Image>()!.cornerRadius = 32;
 
-        b.Text(b.Place("Title", menu, Anchor.Top, new(0, 120), new(520, 130)), "GLOOP", 112, Color.White);
-        gp.nameLeaderMenuText = b.Text(b.Place("Player Name", menu, Anchor.Top, new(0, 395), new(480, 60)), "", 46, Accent);
-        var record = b.Place("Record Pill", menu, Anchor.Top, new(0, 465), new(300, 110));
+        b.Text(b.Place("Title", menu, Anchor.Top, new(0, 150), new(520, 130)), "GLOOP", 112, Color.White);
+        gp.nameLeaderMenuText = b.Text(b.Place("Player Name", menu, Anchor.Top, new(0, 300), new(480, 60)), "", 46, Accent);
+        var record = b.Place("Record Pill", menu, Anchor.Top, new(0, 380), new(300, 110));
         b.Image(record, Pill, ImageShape.RoundedRectangle, 24);
         b.Text(b.Place("Record Caption", record, Anchor.Top, new(0, 8), new(280, 36)), "最高击杀", 28, Off);
         gp.recordText = b.Text(b.Place("Record", record, Anchor.Bottom, new(0, -8), new(280, 60)), "", 52, Gold);
@@ -85,29 +85,30 @@ static class Panels
     }
 
     /// <summary>
-    /// The extra-cells offer of the menu: a card with the rolling number and the video button, and under
-    /// it a start area of its own (the tap-to-start prompt is hidden while the offer is up). When the
-    /// number stops, the button starts to pulse ("EndButton"). The card is narrow enough to stay clear
-    /// of the cross-promotion tile at the right edge.
+    /// The extra-cells offer of the menu: a slim card under the record, clear of the blob below it and
+    /// of the cross-promotion tile at the right edge, with the rolling number and the video button; and
+    /// a start area of its own over the lower screen (the tap-to-start prompt is hidden while the offer
+    /// is up). When the number stops, the button starts to pulse ("EndButton").
     /// </summary>
     static void BuildExtraCellsOffer(Builder b, SceneObject menu, GamePlay gp)
     {
         var offer = b.Stretched("Extra Cells", menu, active: false);
         gp.panelAddBlob = offer;
-        var card = b.Place("Offer Card", offer, Anchor.Top, new(0, 590), new(300, 200));
-        b.Image(card, Pill, ImageShape.RoundedRectangle, 28);
-        b.Text(b.Place("Offer Caption", card, Anchor.Top, new(0, 12), new(280, 36)), "开局加送身体", 28, Off);
-        gp.addBlobText = b.Text(b.Place("Offer Count", card, Anchor.Top, new(0, 46), new(280, 78)), "", 66, Gold);
-        var button = b.Button("Offer Button", card.SceneObject, Anchor.Bottom, new(0, -14), new(260, 62), "看视频领取", Accent, Color.White, gp.ButtonAddBlob);
+        // The start area first, so the card's button lies over it.
+        var start = b.Place("Offer Start", offer, Anchor.Bottom, new(0, 0), new(540, 420));
+        start.Add<Image>().color = Color.Clear;
+        start.Add<Button>().onClick = gp.StartGame;
+        b.Text(b.Place("Offer Start Prompt", start.SceneObject, Anchor.Bottom, new(0, -90), new(500, 80)), "点击开始", 60, Color.White).shadowColor = new Color(0, 0, 0, 0.5f);
+
+        var card = b.Place("Offer Card", offer, Anchor.Top, new(0, 500), new(300, 92));
+        b.Image(card, Pill, ImageShape.RoundedRectangle, 24);
+        b.Text(b.Place("Offer Caption", card, Anchor.TopLeft, new(12, 8), new(112, 28)), "开局加送", 22, Off);
+        gp.addBlobText = b.Text(b.Place("Offer Count", card, Anchor.BottomLeft, new(12, -6), new(112, 54)), "", 44, Gold);
+        var button = b.Button("Offer Button", card.SceneObject, Anchor.Right, new(-12, 0), new(158, 64), "看视频领取", Accent, Color.White, gp.ButtonAddBlob);
         var pulse = new AnimationClip("Pulse", loop: true)
             .Scale(1, 1.08f, 0.9f, 0, new AnimationCurve(new Keyframe(0, 0), new Keyframe(0.5f, 1), new Keyframe(1, 0)));
         button.SceneObject.AddComponent<Animation>().AddClip(pulse);
         gp.animatorAddButton = button.SceneObject.AddComponent<Animator>().Bind("EndButton", "Pulse");
-
-        var start = b.Place("Offer Start", offer, Anchor.Bottom, new(0, 0), new(540, 170));
-        start.Add<Image>().color = Color.Clear;
-        start.Add<Button>().onClick = gp.StartGame;
-        b.Text(b.Place("Offer Start Prompt", start.SceneObject, Anchor.Bottom, new(0, -90), new(500, 80)), "点击开始", 60, Color.White).shadowColor = new Color(0, 0, 0, 0.5f);
     }
 
     static void BuildSettings(Builder b, SceneObject root, GamePlay gp, UI ui)

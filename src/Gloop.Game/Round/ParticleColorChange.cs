@@ -7,10 +7,8 @@ public sealed class ParticleColorChange : Component
 {
     /// <summary>The colour last applied.</summary>
     public Color colorChange;
-#if ENGINE_PARTICLES
     /// <summary>The effects recoloured together.</summary>
     public List<ParticleSystem> particleSystems = new();
-#endif
 
     /// <summary>
     /// Every colour key of each effect's colour-over-lifetime gradient takes the colour (keys keep
@@ -19,7 +17,6 @@ public sealed class ParticleColorChange : Component
     public void SetColorParticle(Color color)
     {
         colorChange = color;
-#if ENGINE_PARTICLES
         foreach (var effect in particleSystems)
         {
             if (effect == null) continue;
@@ -29,6 +26,5 @@ public sealed class ParticleColorChange : Component
                 gradient.colorKeys[i] = gradient.colorKeys[i] with { color = colorChange };
             over.gradient = gradient;
         }
-#endif
     }
 }

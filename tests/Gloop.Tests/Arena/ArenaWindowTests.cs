@@ -11,6 +11,8 @@ namespace Gloop.Tests.Arena;
 /// glide to the play pose, and a round on the largest level played by the autopilot with the zone
 /// shrinking fast, rivals in their colours around the player and the zone's wall on screen.
 /// </summary>
+// Window tests run one at a time: concurrent virtual displays race for a display number.
+[Collection("Window")]
 public class ArenaWindowTests
 {
     static readonly Color Player = Authored.PlayerColor;
@@ -44,19 +46,22 @@ public class ArenaWindowTests
     }
 
     [XvfbFact]
-    public void The_camera_shows_the_blob_close_up_above_the_middle_in_the_menu_and_glides_out_to_centre_it_at_the_start()
+    public void The_camera_shows_the_blob_close_up_below_the_middle_in_the_menu_and_glides_out_to_centre_it_at_the_start()
     {
         var (menu, _) = Shoot(1, "--frames", "90");
-        // The head close up between the title and the name (it may already have grabbed a droplet near it).
-        Assert.True(Find(menu, Player, 245, 285, 295, 325).count > 0.9f * 50 * 40, "the head above the middle");
-        Assert.Equal(0, Find(menu, Player, 250, 460, 290, 500).count);
+        // The head close up between the record and the start prompt (it may already have grabbed a
+        // droplet lying near it); nothing of it in the middle of the screen.
+        var head = Find(menu, Player, 230, 600, 310, 650, tolerance: 60);
+        Assert.True(head.count > 1200, $"the head below the middle ({head.count} px)");
+        Assert.Equal(0, Find(menu, Player, 250, 440, 290, 495, tolerance: 60).count);
 
         var (moving, _) = Shoot(1, "--start-at", "90", "--frames", "125");
         var (played, _) = Shoot(1, "--start-at", "90", "--frames", "300");
-        var (m0, m1, m2) = (Find(menu, Player, 0, 100, 540, 400), Find(moving, Player), Find(played, Player));
-        Assert.True(m1.count < m0.count && m2.count < m1.count, $"the view widens: {m0.count} → {m1.count} → {m2.count} px");
-        Assert.True(m0.centre.Y < m1.centre.Y && m1.centre.Y < m2.centre.Y, $"the blob glides down to the middle: {m0.centre.Y} → {m1.centre.Y} → {m2.centre.Y}");
-        Assert.True(Find(played, Player, 255, 455, 285, 472).count > 300, "the head in the middle in play (above its eyes)");
+        // In the menu the card covers part of the body: the head below it stands for the blob there.
+        var (m0, m1, m2) = (Find(menu, Player, 150, 595, 390, 780, tolerance: 60), Find(moving, Player, tolerance: 60), Find(played, Player, tolerance: 60));
+        Assert.True(m2.count < m1.count, $"the view widens: {m1.count} → {m2.count} px");
+        Assert.True(m0.centre.Y > m1.centre.Y && m1.centre.Y > m2.centre.Y, $"the blob glides up to the middle: {m0.centre.Y} → {m1.centre.Y} → {m2.centre.Y}");
+        Assert.True(Vector2.Distance(new Vector2(270, 480), m2.centre) < 40, $"near the middle in play: {m2.centre}");
     }
 
     [XvfbFact]
@@ -67,10 +72,11 @@ public class ArenaWindowTests
         var (shot, stdout) = Shoot(5, "--autopilot", "--clock-speed", "10", "--stop-after-play", "13", "--seconds", "90");
         var seconds = System.Text.RegularExpressions.Regex.Match(stdout, @"window: \d+ frames, ([\d.]+) s");
         Assert.True(seconds.Success && float.Parse(seconds.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) < 89, $"the picture was taken in play: {stdout}");
-        var player = Find(shot, Player);
+        var player = Find(shot, Player, tolerance: 60);
+        var wall = Find(shot, Wall);
+        var rivals = Authored.RivalColors.Select(c => Find(shot, c, tolerance: 40).count).ToList();
         Assert.True(player.count > 1500, $"the player's blob ({player.count} px)");
-        Assert.True(Find(shot, Wall).count > 2000, "the zone's wall on screen");
-        var rivals = Authored.RivalColors.Count(c => Find(shot, c, tolerance: 6).count > 300);
-        Assert.True(rivals >= 1, "a rival in its colour");
+        Assert.True(wall.count > 2000, $"the zone's wall on screen ({wall.count} px)");
+        Assert.True(rivals.Count(n => n > 300) >= 1, $"a rival in its colour ({string.Join(" ", rivals)})");
     }
 }

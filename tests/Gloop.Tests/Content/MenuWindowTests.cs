@@ -3,6 +3,8 @@ using Gloop.Tests.Window;
 namespace Gloop.Tests.Content;
 
 /// <summary>The start menu and the settings panel as a player sees them: a real window under Xvfb.</summary>
+// Window tests run one at a time: concurrent virtual displays race for a display number.
+[Collection("Window")]
 public class MenuWindowTests
 {
     static readonly (int r, int g, int b) Card = (0xF4, 0xF6, 0xFB), Gold = (0xFF, 0xC9, 0x3C), Accent = (0x33, 0xCC, 0xFF);
@@ -35,8 +37,8 @@ public class MenuWindowTests
         {
             Assert.True(Count(menu, 32, 32, 72, 72, c => Near(c, Gold)) > 800, "the coin beside the money");
             Assert.True(Count(menu, 84, 36, 200, 70, c => c.r > 200 && c.g > 200 && c.b > 200) > 60, "the money amount");
-            Assert.True(Count(menu, 200, 395, 340, 457, c => Near(c, Accent, 40)) > 150, "the player's name 玩家");
-            Assert.True(Count(menu, 240, 510, 300, 570, c => Near(c, Gold, 40)) > 80, "the kill record");
+            Assert.True(Count(menu, 200, 300, 340, 362, c => Near(c, Accent, 40)) > 150, "the player's name 玩家");
+            Assert.True(Count(menu, 240, 425, 300, 485, c => Near(c, Gold, 40)) > 80, "the kill record");
             Assert.Equal(0, Count(menu, 470, 440, 500, 500, c => Near(c, Card, 10)));
         });
         WithShot(60, 30, -1, open =>

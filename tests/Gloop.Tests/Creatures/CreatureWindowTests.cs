@@ -9,6 +9,8 @@ namespace Gloop.Tests.Creatures;
 /// a body in its skin colour with eyes, tentacles reaching for droplets, two blobs side by side.
 /// The checks go by hue, so they hold however the liquid is shaded.
 /// </summary>
+// Window tests run one at a time: concurrent virtual displays race for a display number.
+[Collection("Window")]
 public class CreatureWindowTests
 {
     static readonly Color Player = Color.FromHex("#33CCFF");

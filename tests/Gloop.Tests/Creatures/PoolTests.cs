@@ -97,7 +97,6 @@ public class PoolTests
         Assert.Equal(1, c.a);
     }
 
-#if ENGINE_PARTICLES
     [Fact]
     public void Recolouring_a_splash_sets_every_colour_key_of_its_enabled_gradients_and_leaves_the_rest()
     {
@@ -117,7 +116,6 @@ public class PoolTests
         Assert.Equal(Color.White, off.colorOverLifetime.gradient!.colorKeys[0].color);
         Assert.Null(none.colorOverLifetime.gradient);
     }
-#endif
 
     sealed class FloatTuple(float eps) : IEqualityComparer<(float, float, float, float)>
     {

@@ -20,13 +20,14 @@ sealed class RecordingDevice : IGraphicsDevice
     public void DrawRectOutline(Rect rect, float thickness, Color color) => ops.Add("outline");
     public void DrawLine(Vector2 from, Vector2 to, float width, Color color) => ops.Add("line");
     public void DrawTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) => ops.Add("triangle");
+    public void DrawQuad(ITexture? texture, in Vertex2D a, in Vertex2D b, in Vertex2D c, in Vertex2D d) => ops.Add("quad");
     public void DrawTexture(ITexture texture, Rect dest, Color tint, float angle = 0) => ops.Add("texture");
     public void DrawRadialFill(Rect dest, float amount, float startAngle, bool clockwise, Color tint, ITexture? texture = null) => ops.Add($"radial {amount}");
     public void DrawText(string text, Vector2 position, float size, Color color) => ops.Add($"text {text}");
     public Vector2 MeasureText(string text, float size) => new(text.Length * size / 2, size);
     public void RequireGlyphs(string text) { }
     public ITexture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba, bool smooth = true) => throw new NotSupportedException();
-    public IRenderTarget CreateRenderTarget(int width, int height) => throw new NotSupportedException();
+    public IRenderTarget CreateRenderTarget(int width, int height, TargetFormat format = TargetFormat.Rgba8) => throw new NotSupportedException();
     public void BeginTarget(IRenderTarget target, Color clear) { }
     public void EndTarget() { }
     public IShader LoadShader(string fragmentSource) => throw new NotSupportedException();
@@ -34,6 +35,8 @@ sealed class RecordingDevice : IGraphicsDevice
     public void EndShader() { }
     public void BeginBlend(BlendMode mode) => ops.Add("blend " + mode);
     public void EndBlend() => ops.Add("blend end");
+    public void BeginDepthTest() => ops.Add("depth");
+    public void EndDepthTest() => ops.Add("depth end");
     public void BeginClip(Rect rect) { }
     public void EndClip() { }
 }

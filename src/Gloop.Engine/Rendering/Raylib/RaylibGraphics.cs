@@ -69,7 +69,42 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
     public void DrawCircle(Vector2 center, float radius, Color color)
     {
         if (radius <= 0) return;
-        Raylib.DrawCircleV(center, radius, C(color));
+        // A disc picture with a soft one-pixel rim, mipmapped: circles are smooth at every size
+        // (the window's multisampling is not there under every driver, and never in render targets).
+        var disc = Disc;
+        float half = radius * DiscSize / 2 / DiscRadius;
+        Raylib.DrawTexturePro(disc, new Rectangle(0, 0, DiscSize, DiscSize), new Rectangle(center.X - half, center.Y - half, 2 * half, 2 * half),
+            Vector2.Zero, 0, C(color));
+    }
+
+    const int DiscSize = 256;
+    const float DiscRadius = DiscSize / 2f - 2;
+    Texture2D disc;
+
+    Texture2D Disc
+    {
+        get
+        {
+            if (disc.Id != 0) return disc;
+            var px = new byte[DiscSize * DiscSize * 4];
+            for (int y = 0; y < DiscSize; y++)
+                for (int x = 0; x < DiscSize; x++)
+                {
+                    float d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(DiscSize / 2f));
+                    int i = 4 * (y * DiscSize + x);
+                    px[i] = px[i + 1] = px[i + 2] = 255;
+                    px[i + 3] = (byte)(255 * Math.Clamp(DiscRadius - d + 0.5f, 0, 1));
+                }
+            fixed (byte* p = px)
+            {
+                var img = new Raylib_cs.Image { Data = p, Width = DiscSize, Height = DiscSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                disc = Raylib.LoadTextureFromImage(img);
+            }
+            Raylib.GenTextureMipmaps(ref disc);
+            Raylib.SetTextureFilter(disc, TextureFilter.Trilinear);
+            Raylib.SetTextureWrap(disc, TextureWrap.Clamp);
+            return disc;
+        }
     }
 
     public void DrawRing(Vector2 center, float innerRadius, float outerRadius, Color color, float startAngle = 0, float sweep = 360)
@@ -113,6 +148,28 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
     }
 
     static float Cross(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;
+
+    public void DrawQuad(ITexture? texture, in Vertex2D a, in Vertex2D b, in Vertex2D c, in Vertex2D d)
+    {
+        var tex = texture != null ? Tex(texture) : default;
+        if (texture != null && tex.Id == 0) return;
+        bool flipV = texture is RaylibTarget;
+        Rlgl.SetTexture(texture != null ? tex.Id : Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        // raylib draws quads counter-clockwise as seen on the screen.
+        if (Cross(b.position - a.position, c.position - a.position) > 0) { Corner(a); Corner(d); Corner(c); Corner(b); }
+        else { Corner(a); Corner(b); Corner(c); Corner(d); }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+
+        void Corner(in Vertex2D v)
+        {
+            var k = C(v.color);
+            Rlgl.Color4ub(k.R, k.G, k.B, k.A);
+            Rlgl.TexCoord2f(v.uv.X, flipV ? 1 - v.uv.Y : v.uv.Y);
+            Rlgl.Vertex2f(v.position.X, v.position.Y);
+        }
+    }
 
     public void DrawTexture(ITexture texture, Rect dest, Color tint, float angle = 0)
     {
@@ -222,13 +279,47 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
         }
     }
 
-    public IRenderTarget CreateRenderTarget(int width, int height)
+    public IRenderTarget CreateRenderTarget(int width, int height, TargetFormat format = TargetFormat.Rgba8)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"{width}×{height}");
-        var rt = Raylib.LoadRenderTexture(width, height);
-        Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(rt.Texture, TextureWrap.Clamp);
-        return new RaylibTarget(rt);
+        var rt = format == TargetFormat.HalfFloat ? LoadHalfFloatTarget(width, height) : null;
+        if (rt == null && format == TargetFormat.HalfFloat && !halfFloatWarned)
+        {
+            halfFloatWarned = true;
+            logError("half-float render targets are not supported here; using 8-bit ones");
+        }
+        var target = rt ?? Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
+        return new RaylibTarget(target);
+    }
+
+    bool halfFloatWarned;
+
+    /// <summary>A framebuffer with an RGBA16F colour texture and a depth buffer, or null when the driver refuses it.</summary>
+    static RenderTexture2D? LoadHalfFloatTarget(int width, int height)
+    {
+        uint fbo = Rlgl.LoadFramebuffer();
+        if (fbo == 0) return null;
+        Rlgl.EnableFramebuffer(fbo);
+        uint color = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR16G16B16A16, 1);
+        uint depth = Rlgl.LoadTextureDepth(width, height, true);
+        Rlgl.FramebufferAttach(fbo, color, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Renderbuffer, 0);
+        bool complete = color != 0 && Rlgl.FramebufferComplete(fbo);
+        Rlgl.DisableFramebuffer();
+        if (!complete)
+        {
+            if (color != 0) Rlgl.UnloadTexture(color);
+            Rlgl.UnloadFramebuffer(fbo);
+            return null;
+        }
+        return new RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new Texture2D { Id = color, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR16G16B16A16 },
+            Depth = new Texture2D { Id = depth, Width = width, Height = height, Mipmaps = 1 },
+        };
     }
 
     public void BeginTarget(IRenderTarget target, Color clear)
@@ -270,10 +361,24 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
         BlendMode.Additive => RlBlend.Additive,
         BlendMode.Multiply => RlBlend.Multiplied,
         BlendMode.Premultiplied => RlBlend.AlphaPremultiply,
+        BlendMode.Add => RlBlend.AddColors,
         _ => RlBlend.Alpha,
     });
 
     public void EndBlend() => Raylib.EndBlendMode();
+
+    public void BeginDepthTest()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+    }
+
+    public void EndDepthTest()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+    }
 
     public void BeginClip(Rect rect)
     {
@@ -319,6 +424,8 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
         disposed = true;
         if (capture is { } img) Raylib.UnloadImage(img);
         capture = null;
+        if (disc.Id != 0) Raylib.UnloadTexture(disc);
+        disc = default;
         atlas.Dispose();
         Alive = false;
     }

@@ -1,0 +1,106 @@
+using System.Numerics;
+using Gloop.Engine;
+using Gloop.Game;
+using Gloop.Tests.Engine;
+
+namespace Gloop.Tests.Liquid;
+
+[Collection("Host")]
+public class LiquidSurfaceTests
+{
+    /// <summary>A camera (8 units up from the middle) with the liquid on it and, unless empty, one body at (2, 0).</summary>
+    static (GameHost host, HeadlessHost owner, LiquidSurface liquid) Arena(ShapeRecorder device, bool withBody = true)
+    {
+        var owner = new HeadlessHost();
+        var host = new GameHost(new HostServices { DataFolder = owner.DataFolder, Renderer = new SceneRenderer(device), Input = owner.Input, RethrowComponentErrors = true });
+        LiquidSurface? liquid = null;
+        host.AddScene("s", s =>
+        {
+            var cam = s.CreateObject("Camera").AddComponent<Gloop.Engine.Camera>();
+            cam.orthographicSize = 8;
+            liquid = cam.SceneObject.AddComponent<LiquidSurface>();
+            if (!withBody) return;
+            var body = s.CreateObject("Body");
+            body.Transform.Position = new Vector3(2, 0, 0);
+            LiquidSprites.AddBody(s, body, Color.FromHex("#33CCFF"), 0.1f);
+        });
+        host.LoadScene(0);
+        return (host, owner, liquid!);
+    }
+
+    static List<string> Frame(GameHost host, ShapeRecorder device)
+    {
+        device.ops.Clear();
+        host.Frame(1f / 60);
+        return device.ops.ToList();
+    }
+
+    [Fact]
+    public void The_targets_are_half_the_window_and_follow_its_size_and_the_resolution_scale()
+    {
+        var device = new ShapeRecorder();
+        var (host, owner, liquid) = Arena(device);
+        using (owner)
+        {
+            Assert.Contains("into target270x480", Frame(host, device));
+            device.ScreenSize = new Vector2(600, 800);
+            Assert.Contains("into target300x400", Frame(host, device));
+            liquid.resolutionScale = 1;
+            var ops = Frame(host, device);
+            Assert.Contains("into target600x800", ops);
+            Assert.DoesNotContain("into target300x400", ops);
+            host.Dispose();
+        }
+    }
+
+    [Fact]
+    public void The_liquid_covers_the_main_cameras_view_until_the_rig_gives_it_a_size_of_its_own()
+    {
+        var device = new ShapeRecorder();
+        var (host, owner, liquid) = Arena(device);
+        using (owner)
+        {
+            // Following the camera: 480 target pixels for 16 units; the body 2 units right of the
+            // middle, its height brush (a baked 128 × 128 picture) 1.6 units wide; the surface
+            // exactly over the window.
+            var ops = Frame(host, device);
+            Assert.Contains("picture target128x128 0.1 at 195,240 size 48", ops);
+            Assert.Equal("picture target270x480 1 at 270,480 size 540", ops.Last(o => o.StartsWith("picture target")));
+            // The rig zooms out to twice the size: half the pixels per unit, and the surface twice the window.
+            liquid.orthographicSize = 16;
+            ops = Frame(host, device);
+            Assert.Contains("picture target128x128 0.1 at 165,240 size 24", ops);
+            Assert.Equal("picture target270x480 1 at 270,480 size 1080", ops.Last(o => o.StartsWith("picture target")));
+            host.Dispose();
+        }
+    }
+
+    [Fact]
+    public void With_nothing_on_the_channels_the_liquid_makes_and_draws_nothing()
+    {
+        var device = new ShapeRecorder();
+        var (host, owner, _) = Arena(device, withBody: false);
+        using (owner)
+        {
+            Assert.Empty(Frame(host, device));
+            host.Dispose();
+        }
+    }
+
+    [Fact]
+    public void On_the_headless_host_a_scene_with_the_liquid_runs_and_nothing_is_made()
+    {
+        using var h = new HeadlessHost();
+        LiquidSurface? liquid = null;
+        h.Host.AddScene("s", s =>
+        {
+            liquid = s.CreateObject("Camera").AddComponent<LiquidSurface>();
+            LiquidSprites.AddBody(s, s.CreateObject("Body"), Color.White, 0.1f);
+        });
+        h.Host.LoadScene(0);
+        h.Step(3);
+        // Drawing straight onto the null device (as a renderer would) is inert too.
+        liquid!.Draw(new DrawContext(new NullGraphics(), View2D.Pixels(new Vector2(540, 960)), h.Host));
+        Assert.Equal(0, h.Host.Log.ErrorCount);
+    }
+}
