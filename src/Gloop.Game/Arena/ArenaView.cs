@@ -31,10 +31,12 @@ public sealed class ArenaView : Component, ICustomDrawable
         float radius = level.levelDistance;
         var centre = view.ToPixels(Vector2.Zero);
 
-        g.DrawCircle(centre, radius * ppu, floorColor);
+        var visible = view.VisibleWorld;
+        // Inside the zone the floor is the whole picture: a flat fill, no disc of thousands of pixels.
+        if (FarthestCorner(visible) <= radius) g.DrawRect(new Rect(0, 0, view.targetSize.X, view.targetSize.Y), floorColor);
+        else g.DrawCircle(centre, radius * ppu, floorColor);
 
         // Dots on a staggered grid, only those on screen and inside the zone.
-        var visible = view.VisibleWorld;
         float rowStep = dotSpacing * 0.866f;
         int y0 = (int)MathF.Floor(visible.y / rowStep) - 1, y1 = (int)MathF.Ceiling((visible.y + visible.height) / rowStep) + 1;
         int x0 = (int)MathF.Floor(visible.x / dotSpacing) - 1, x1 = (int)MathF.Ceiling((visible.x + visible.width) / dotSpacing) + 1;
@@ -53,8 +55,48 @@ public sealed class ArenaView : Component, ICustomDrawable
         }
 
         if (level.colliderUpdate == null) return; // the tutorial arena has no zone
+        // Only the arc of the band that is on screen: the whole band of a large zone is thousands of
+        // segments, nearly all of them outside the picture.
+        float glowOuter = radius + wallWidth * 4;
+        if (NearestPoint(visible) > glowOuter || FarthestCorner(visible) < radius) return;
+        var (start, sweep) = VisibleArc(visible);
         float inner = radius * ppu;
-        g.DrawRing(centre, inner, inner + wallWidth * 4 * ppu, wallGlow);
-        g.DrawRing(centre, inner, inner + wallWidth * ppu, wallColor);
+        g.DrawRing(centre, inner, glowOuter * ppu, wallGlow, start, sweep);
+        g.DrawRing(centre, inner, inner + wallWidth * ppu, wallColor, start, sweep);
     }
+
+    /// <summary>Distance from the arena centre to the farthest corner of the rectangle.</summary>
+    static float FarthestCorner(Rect r)
+    {
+        float x = MathF.Max(MathF.Abs(r.x), MathF.Abs(r.xMax)), y = MathF.Max(MathF.Abs(r.y), MathF.Abs(r.yMax));
+        return MathF.Sqrt(x * x + y * y);
+    }
+
+    /// <summary>Distance from the arena centre to the nearest point of the rectangle (0 inside it).</summary>
+    static float NearestPoint(Rect r)
+    {
+        float x = MathF.Max(0, MathF.Max(r.x, -r.xMax)), y = MathF.Max(0, MathF.Max(r.y, -r.yMax));
+        return MathF.Sqrt(x * x + y * y);
+    }
+
+    /// <summary>
+    /// The angles (clockwise from the top, in degrees) under which the rectangle lies as seen from the
+    /// arena centre, a little widened: all round when the centre is inside it.
+    /// </summary>
+    internal static (float start, float sweep) VisibleArc(Rect r)
+    {
+        if (r.x <= 0 && r.xMax >= 0 && r.y <= 0 && r.yMax >= 0) return (0, 360);
+        Span<float> a = stackalloc float[4];
+        a[0] = Angle(r.x, r.y); a[1] = Angle(r.xMax, r.y); a[2] = Angle(r.x, r.yMax); a[3] = Angle(r.xMax, r.yMax);
+        a.Sort();
+        // The rectangle covers every direction but those of the widest gap between its corners.
+        float gap = a[0] + 360 - a[3], start = a[0];
+        for (int i = 1; i < 4; i++)
+            if (a[i] - a[i - 1] > gap) { gap = a[i] - a[i - 1]; start = a[i]; }
+        const float margin = 2;
+        return (start - margin, MathF.Min(360, 360 - gap + 2 * margin));
+    }
+
+    /// <summary>Clockwise from +y (the top of the screen) toward +x, in [0, 360).</summary>
+    static float Angle(float x, float y) => (MathF.Atan2(x, y) * Mathf.Rad2Deg + 360) % 360;
 }
