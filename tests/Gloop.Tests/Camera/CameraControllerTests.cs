@@ -66,4 +66,48 @@ public class CameraControllerTests
         run.Step(30);
         Assert.Equal(before, cam.Transform.Position);
     }
+
+    [Fact]
+    public void The_liquid_covers_exactly_the_main_cameras_view_at_every_zoom()
+    {
+        using var run = new GameRun().Boot();
+        var cam = CameraController.instance!;
+        var main = cam.mainCamera!;
+        var surface = main.GetComponent<LiquidSurface>()!;
+        void Check()
+        {
+            var view = main.View;
+            var liquid = surface.TargetView(view, view.targetSize * surface.resolutionScale).VisibleWorld;
+            var seen = view.VisibleWorld;
+            Assert.Equal(seen.x, liquid.x, 2);
+            Assert.Equal(seen.y, liquid.y, 2);
+            Assert.Equal(seen.width, liquid.width, 2);
+            Assert.Equal(seen.height, liquid.height, 2);
+        }
+        Check();
+        run.StartRound();
+        run.Game.kavrel!.score = 300;
+        run.Headless.StepSeconds(4);
+        Assert.True(cam.zoom > 2);
+        Check();
+    }
+
+    [Fact]
+    public void A_LockAt_faces_the_main_camera_and_an_InvisibleBuildings_probe_rides_with_it()
+    {
+        using var run = new GameRun().Boot();
+        var scene = run.Host.ActiveScene;
+        var cam = CameraController.instance!;
+        var facing = scene.CreateObject("Sign");
+        facing.Transform.Position = new System.Numerics.Vector3(4, 3, 0);
+        facing.AddComponent<LockAt>();
+        var probe = scene.CreateObject("Probe").AddComponent<InvisibleBuildings>();
+        probe.offset = new System.Numerics.Vector3(0, 0, 5);
+        run.Game.kavrel!.Transform.Position = new System.Numerics.Vector3(-6, 2, 0);
+        run.Step(60);
+        var eye = cam.mainCamera!.Transform.Position;
+        var toCamera = System.Numerics.Vector3.Normalize(eye - facing.Transform.Position);
+        Assert.True(System.Numerics.Vector3.Dot(facing.Transform.Forward, toCamera) > 0.999f);
+        Assert.True(System.Numerics.Vector3.Distance(eye + probe.offset, probe.Transform.Position) < 1e-3f);
+    }
 }
