@@ -1,7 +1,15 @@
 #!/usr/bin/env bash
 # Builds and plays Gloop in a window. Extra arguments are the game's options (see --help).
+# Without a display there is no window to play in: the script says so and plays one headless
+# round with the autopilot instead, printing how it ended.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 bash scripts/system-packages.sh
 dotnet build src/Gloop -c Release -v quiet -nologo >/dev/null
-exec dotnet src/Gloop/bin/Release/net10.0/Gloop.dll "$@"
+game=(dotnet src/Gloop/bin/Release/net10.0/Gloop.dll)
+if [[ "$(uname -s)" == Linux && -z "${DISPLAY:-}" && " $* " != *" --headless "* ]]; then
+  echo "gloop: no display found, so no window can open here (on a desktop the game opens one; under xvfb-run, --screenshot FILE saves what it draws)."
+  echo "gloop: playing one round headless with the autopilot instead:"
+  exec "${game[@]}" --headless --autopilot --rounds 1 "$@"
+fi
+exec "${game[@]}" "$@"
