@@ -11,7 +11,8 @@ namespace Gloop.Bench;
 /// player and nine rivals, the most any level has): the game scene as the program builds it, the
 /// round started and played by the autopilot through the drag pointer, the rivals steering
 /// themselves, the droplet rings and the trickle. Each iteration boots a fresh scene with the same
-/// seed, plays into the round and then times <see cref="Frames"/> frames of 0.02 s (every per-frame
+/// seed (the autopilot declines the extra-cells offer), plays into the round and then times
+/// <see cref="Frames"/> frames of 0.02 s (every per-frame
 /// step and exactly one physics step each; the null renderer draws nothing). BenchmarkDotNet's
 /// figure is the mean frame of an iteration; the median and the slowest frames over all measured
 /// frames are printed at the end.
@@ -27,6 +28,10 @@ public class ArenaRoundBench
     [Params(2f, 30f)]
     public float PlayedBefore { get; set; }
 
+    /// <summary>Control, and the heaviest cohort: two and a half times the droplet rings and rivals that see half as far again.</summary>
+    [Params("Control", "More_Difficulty")]
+    public string Cohort { get; set; } = "Control";
+
     HeadlessHost host = null!;
     readonly List<double> frameMs = new();
     readonly List<int> rivalsAtStart = new();
@@ -39,7 +44,9 @@ public class ArenaRoundBench
         if (host != null) endings.Add($"{GamePlay.instance?.state}/{GamePlay.instance?.leaders.Count}");
         host?.Dispose();
         iteration++;
-        host = new HeadlessHost(seed: 12, frameSeconds: GameTime.FixedDeltaTime, rethrow: true);
+        var sdk = new OfflineSdk(new OfflineSdkSettings { Cohort = Cohort, AutoAnswer = SdkAutoAnswer.CloseAtOnce });
+        host = new HeadlessHost(seed: 12, frameSeconds: GameTime.FixedDeltaTime, rethrow: true, sdk: sdk);
+        sdk.Attach(host.Host);
         host.Host.Store.SetInt(PrefKeys.LevelID, 5);
         GloopScenes.Register(host.Host);
         host.Host.SceneLoaded += scene =>
