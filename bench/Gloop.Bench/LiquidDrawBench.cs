@@ -26,7 +26,7 @@ public class LiquidDrawBench
     public void Setup()
     {
         folder = Path.Combine(Path.GetTempPath(), "gloop-bench-" + Guid.NewGuid().ToString("N")[..8]);
-        renderer = new SceneRenderer(new NoDrawingDevice());
+        renderer = new SceneRenderer(new NullGraphics { IsNull = false });
         host = new GameHost(new HostServices { DataFolder = folder, Renderer = renderer });
         host.AddScene("arena", Build);
         host.LoadScene(0);
@@ -74,40 +74,4 @@ public class LiquidDrawBench
         return o;
     }
 
-    /// <summary>Takes every drawing call and does nothing; hands out inert targets and valid shaders.</summary>
-    sealed class NoDrawingDevice : IGraphicsDevice
-    {
-        readonly NullGraphics inert = new();
-        public bool IsNull => false;
-        public Vector2 ScreenSize => new(540, 960);
-        public Vector2 TargetSize => ScreenSize;
-        public void BeginFrame(Color clear) { }
-        public void EndFrame() { }
-        public void DrawCircle(Vector2 center, float radius, Color color) { }
-        public void DrawRing(Vector2 center, float innerRadius, float outerRadius, Color color, float startAngle = 0, float sweep = 360) { }
-        public void DrawRect(Rect rect, Color color, float angle = 0) { }
-        public void DrawRoundedRect(Rect rect, float cornerRadius, Color color) { }
-        public void DrawRectOutline(Rect rect, float thickness, Color color) { }
-        public void DrawLine(Vector2 from, Vector2 to, float width, Color color) { }
-        public void DrawTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) { }
-        public void DrawQuad(ITexture? texture, in Vertex2D a, in Vertex2D b, in Vertex2D c, in Vertex2D d) { }
-        public void DrawTexture(ITexture texture, Rect dest, Color tint, float angle = 0) { }
-        public void DrawRadialFill(Rect dest, float amount, float startAngle, bool clockwise, Color tint, ITexture? texture = null) { }
-        public void DrawText(string text, Vector2 position, float size, Color color) { }
-        public Vector2 MeasureText(string text, float size) => new(text.Length * size / 2, size);
-        public void RequireGlyphs(string text) { }
-        public ITexture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba, bool smooth = true) => inert.CreateTexture(width, height, rgba, smooth);
-        public IRenderTarget CreateRenderTarget(int width, int height, TargetFormat format = TargetFormat.Rgba8) => inert.CreateRenderTarget(width, height, format);
-        public void BeginTarget(IRenderTarget target, Color clear) { }
-        public void EndTarget() { }
-        public IShader LoadShader(string fragmentSource) => inert.LoadShader(fragmentSource);
-        public void BeginShader(IShader shader) { }
-        public void EndShader() { }
-        public void BeginBlend(BlendMode mode) { }
-        public void EndBlend() { }
-        public void BeginDepthTest() { }
-        public void EndDepthTest() { }
-        public void BeginClip(Rect rect) { }
-        public void EndClip() { }
-    }
 }

@@ -7,11 +7,14 @@ namespace Gloop.Engine;
 /// textures, render targets and shaders are inert objects, so the game needs no special case.
 /// Text is measured as half the size per character, enough for layout rules to run.
 /// </summary>
-public sealed class NullGraphics : IGraphics
+public sealed class NullGraphics : IGraphicsDevice
 {
-    public bool IsNull => true;
+    /// <summary>True on the headless host; false makes effects run their full path against this inert device (benchmarks).</summary>
+    public bool IsNull { get; init; } = true;
     public Vector2 ScreenSize { get; set; } = new(540, 960);
     public Vector2 TargetSize => ScreenSize;
+    public void BeginFrame(Color clear) { }
+    public void EndFrame() { }
 
     public void DrawCircle(Vector2 center, float radius, Color color) { }
     public void DrawRing(Vector2 center, float innerRadius, float outerRadius, Color color, float startAngle = 0, float sweep = 360) { }
