@@ -114,7 +114,7 @@ public sealed class CreatureTemplates
         return cell;
     }
 
-    static Drop BuildDrop()
+    internal static Drop BuildDrop()
     {
         var o = new SceneObject("Drop") { Layer = CreatureLayers.Drops };
         var drop = o.AddComponent<Drop>();

@@ -26,6 +26,20 @@ internal sealed class LevelFile
     public ZoneFile? zone { get; set; }
     /// <summary>Rivals placed by hand; they join the round when it starts.</summary>
     public BotFile[]? addBots { get; set; }
+    /// <summary>Droplets placed by hand, in rings around the arena centre; they lie there from the start.</summary>
+    public DropRingFile[]? dropRings { get; set; }
+}
+
+internal sealed class DropRingFile
+{
+    /// <summary>Distance of the ring from the arena centre.</summary>
+    public float? radius { get; set; }
+    /// <summary>Droplets on the ring, evenly spaced.</summary>
+    public int count { get; set; }
+    /// <summary>Points of each droplet.</summary>
+    public int score { get; set; } = 1;
+    /// <summary>Angle in degrees of the first droplet, counter-clockwise from +x.</summary>
+    public float angle { get; set; }
 }
 
 internal sealed class ZoneFile

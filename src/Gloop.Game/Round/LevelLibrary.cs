@@ -148,6 +148,16 @@ public sealed class LevelLibrary
                 Point($"addBots[{i}].position", b.position, true);
                 if (b.score < 1) Fail($"addBots[{i}].score", "must be 1 or more");
             }
+        if (d.dropRings != null)
+            for (int i = 0; i < d.dropRings.Length; i++)
+            {
+                var r = d.dropRings[i];
+                if (r == null) { Fail($"dropRings[{i}]", "is null"); return; }
+                if (r.radius is not float radius || !float.IsFinite(radius) || radius < 0) Fail($"dropRings[{i}].radius", "is required and must be 0 or more");
+                if (r.count < 1) Fail($"dropRings[{i}].count", "must be 1 or more");
+                if (r.score < 1) Fail($"dropRings[{i}].score", "must be 1 or more");
+                Finite($"dropRings[{i}].angle", r.angle);
+            }
     }
 
     static Vector3 V3(float[]? p) => p == null ? Vector3.Zero : new Vector3(p[0], p[1], p.Length > 2 ? p[2] : 0);
@@ -185,7 +195,32 @@ public sealed class LevelLibrary
             o.SetActive(false);
             level.addBots.Add(blob);
         }
+        if (d.dropRings is { Length: > 0 } rings) BuildDropRings(root, rings);
         return root;
+    }
+
+    /// <summary>
+    /// Hand-placed droplets: each ring's droplets evenly spaced around the centre, tinted in turn
+    /// with pale versions of the rivals' colours as the spawned ones are.
+    /// </summary>
+    static void BuildDropRings(SceneObject root, DropRingFile[] rings)
+    {
+        var holder = Child(root, "Drops", Vector3.Zero);
+        int made = 0;
+        foreach (var ring in rings)
+            for (int k = 0; k < ring.count; k++)
+            {
+                float rad = (ring.angle + 360f * k / ring.count) * Mathf.Deg2Rad;
+                var drop = CreatureTemplates.BuildDrop();
+                drop.score = ring.score;
+                var o = drop.SceneObject;
+                o.Name = $"Drop {made}";
+                o.Transform.SetParent(holder.Transform, false);
+                o.Transform.LocalPosition = new Vector3(MathF.Cos(rad), MathF.Sin(rad), 0) * ring.radius!.Value;
+                if (drop.colorSprite != null)
+                    drop.colorSprite.color = Color.Lerp(Authored.RivalColors[made % Authored.RivalColors.Length], Color.White, GamePlay.DropletPaleness);
+                made++;
+            }
     }
 
     /// <summary>

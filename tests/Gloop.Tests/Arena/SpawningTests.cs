@@ -241,7 +241,11 @@ public class SpawningTests
         var gp = run.Game;
         var level = gp.currentLevel!;
         Assert.Equal(0, gp.currentLevelID);
-        Assert.Empty(run.Host.ActiveScene.FindAll<Drop>());
+        // Only the droplets placed by hand in the template, all inside the arena.
+        var placed = run.Host.ActiveScene.FindAll<Drop>();
+        Assert.Equal(60, placed.Count);
+        Assert.All(placed, d => Assert.Same(level.Transform, d.Transform.Parent!.Parent));
+        Assert.All(placed, d => Assert.InRange(d.Transform.Position.XY().Length(), 3.9f, level.levelDistance - 5));
         Assert.Empty(gp.leaders);
         var start = level.spawnPoints[0].Position;
         Assert.Equal(new Vector2(start.X, start.Y), gp.gamePlaceTransform!.Position.XY());
@@ -256,8 +260,7 @@ public class SpawningTests
         Assert.All(gp.leaders, b => Assert.Contains(b.country!, gp.countrySprites));
         Assert.Null(gp.kavrel.country);
         run.Headless.StepSeconds(5);
-        Assert.Equal(0, gp.countFollowers);
-        Assert.Empty(run.Host.ActiveScene.FindAll<Drop>());
+        Assert.Equal(0, gp.countFollowers); // no ring, circle or top-up droplet
     }
 
     [Fact]

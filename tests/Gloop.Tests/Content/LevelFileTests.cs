@@ -33,6 +33,8 @@ public class LevelFileTests
     [InlineData("""{ "time": 60, "levelDistance": 30, "addBots": [{ "position": [1, 2] }, { "score": 3 }] }""", "addBots[1].position")]
     [InlineData("""{ "time": 60, "levelDistance": 30, "addBots": [{ "position": [1, 2], "score": 0 }] }""", "addBots[0].score")]
     [InlineData("""{ "time": 60, "levelDistance": 30, "countLeadersMultiplier": [1] }""", "countLeadersMultiplier")]
+    [InlineData("""{ "time": 60, "levelDistance": 30, "dropRings": [{ "radius": 4, "count": 6 }, { "count": 6 }] }""", "dropRings[1].radius")]
+    [InlineData("""{ "time": 60, "levelDistance": 30, "dropRings": [{ "radius": 4, "count": 0 }] }""", "dropRings[0].count")]
     public void A_malformed_level_file_gives_one_message_naming_the_file_and_the_field(string json, string field)
     {
         using var folder = new Folder("Broken", json);
