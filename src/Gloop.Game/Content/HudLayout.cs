@@ -91,11 +91,10 @@ public static class HudLayout
         Image(scene.CreateStretched("Pill", o), Panels.Pill, ImageShape.RoundedRectangle, 24);
         Label(scene.CreateRect("Caption", o, Anchor.Top, new(0, 8), new(300, 30)), "吃掉了", 26, Panels.Gold);
         var name = Label(scene.CreateRect("Name", o, Anchor.Bottom, new(0, -8), new(300, 50)), "", 42, Color.White);
+        // One tween per property (a later tween of the same property would hold its start value until its delay).
         var pop = new AnimationClip(EatClip)
-            .Scale(0.5f, 1.12f, 0.18f)
-            .Scale(1.12f, 1, 0.12f, 0.18f)
-            .Fade(0, 1, 0.12f)
-            .Fade(1, 0, 0.45f, 1.35f);
+            .Scale(0.5f, 1, 0.3f, 0, new AnimationCurve(new Keyframe(0, 0), new Keyframe(0.6f, 1.25f), new Keyframe(1, 1)))
+            .Fade(0, 1, EatNoticeSeconds, 0, new AnimationCurve(new Keyframe(0, 0), new Keyframe(0.07f, 1), new Keyframe(0.75f, 1), new Keyframe(1, 0)));
         var anim = o.AddComponent<Animation>().AddClip(pop);
         var notice = o.AddComponent<BlobEatUIElement>();
         notice.eatAnim = anim;
@@ -105,6 +104,8 @@ public static class HudLayout
     }
 
     public const string EatClip = "Eat";
+    /// <summary>How long the kill notice stays (it pops in, holds and fades out).</summary>
+    public const float EatNoticeSeconds = 1.8f;
 
     // ---- pointers --------------------------------------------------------------------------------
 
