@@ -14,7 +14,7 @@ namespace Gloop.Game;
 /// </summary>
 public static class HudLayout
 {
-    public static readonly Color RowPill = new(0.05f, 0.07f, 0.14f, 0.72f);
+    public static readonly Color RowPill = new(0.05f, 0.07f, 0.14f, 0.82f);
     public static readonly Color Highlight = new(0.2f, 0.8f, 1f, 0.38f);
     public static readonly Color Shadow = new(0, 0, 0, 0.75f);
 
@@ -35,17 +35,23 @@ public static class HudLayout
         extra.SceneObject.SetActive(false);
 
         var scorePill = scene.CreateRect("Score Pill", hud, Anchor.TopRight, new(-20, 96), new(120, 56));
-        Image(scorePill, Panels.Pill, ImageShape.RoundedRectangle, 28);
+        Image(scorePill, RowPill, ImageShape.RoundedRectangle, 28);
         Image(scene.CreateRect("Drop", scorePill.SceneObject, Anchor.Left, new(12, 0), new(26, 26)), Panels.Accent, ImageShape.Circle);
         ui.score = Label(scene.CreateRect("Score", scorePill.SceneObject, Anchor.Right, new(-12, 0), new(72, 50)), "", 34, Color.White, TextAnchor.MiddleRight);
 
         var alivePill = scene.CreateRect("Alive Pill", hud, Anchor.TopRight, new(-20, 160), new(120, 40));
-        Image(alivePill, Panels.Pill, ImageShape.RoundedRectangle, 20);
+        Image(alivePill, RowPill, ImageShape.RoundedRectangle, 20);
         var alive = alivePill.Add<AliveBlobsCount>();
         alive.aliveText = Label(scene.CreateRect("Alive", alivePill.SceneObject, Anchor.Center, Vector2.Zero, new(108, 36)), "", 26, Color.White);
 
         ui.blobEatUIElement = EatNotice(scene, hud);
 
+        // The HUD's rows and pills are drawn over the pointers: the HUD panel moves behind the pointer layer.
+        if (hud.Transform.Parent is { } root && enemies.Transform.Parent == root)
+        {
+            hud.Transform.SetParent(null, false);
+            hud.Transform.SetParent(root, false);
+        }
         var holder = scene.CreateStretched("Pointers", enemies);
         ui.enemiesHolder = holder;
         ui.enemyPrefab = LeaderPointerTemplate();
@@ -109,8 +115,13 @@ public static class HudLayout
 
     // ---- pointers --------------------------------------------------------------------------------
 
-    /// <summary>Size of a marker (reference units); its pivot, the point it floats above, is its bottom centre.</summary>
+    /// <summary>
+    /// Size of a marker (reference units). Its pivot, the point the pointer puts at the marker height,
+    /// lies <see cref="MarkerLift"/> below the pill's bottom centre: the pill and its tip float clear
+    /// of the head and of the crown on it.
+    /// </summary>
     public static readonly Vector2 MarkerSize = new(150, 48);
+    public const float MarkerLift = 26;
 
     /// <summary>
     /// The leader pointer: a marker in the blob's colour (a coloured rim round a dark pill, so the name
@@ -125,14 +136,14 @@ public static class HudLayout
         holder.SceneObject.SetActive(false);
         pointer.holder = holder.SceneObject;
 
-        var marker = Node("Marker", holder.SceneObject).Place(Anchor.TopLeft, Vector2.Zero, MarkerSize, new Vector2(0.5f, 1));
+        var marker = Node("Marker", holder.SceneObject).Place(Anchor.TopLeft, Vector2.Zero, MarkerSize, new Vector2(0.5f, 1 + MarkerLift / MarkerSize.Y));
         pointer.inScreenImage = Image(marker, Color.White, ImageShape.RoundedRectangle, 16);
         Image(Node("Backing", marker.SceneObject).Stretch(3), new Color(0.05f, 0.07f, 0.14f, 0.8f), ImageShape.RoundedRectangle, 13);
         pointer.inScreenName = Label(Node("Name", marker.SceneObject).Place(Anchor.Top, new(0, 4), new(MarkerSize.X - 14, 22)), "", 21, Color.White);
         pointer.inScreenText = Label(Node("Score", marker.SceneObject).Place(Anchor.Bottom, new(0, -4), new(MarkerSize.X - 14, 19)), "", 18, Color.White);
         var tip = Node("Tip", marker.SceneObject).Place(Anchor.Bottom, Vector2.Zero, Vector2.Zero);
         tip.Transform.LocalRotation = Mathf.RotationZ(180);
-        pointer.arrowInScreenImage = tip.Add<PointerArrow>().With(0, 11, 20);
+        pointer.arrowInScreenImage = tip.Add<PointerArrow>().With(-1, 12, 20);
         marker.SceneObject.SetActive(false);
 
         var (disc, parent, arrowTip, score) = OffScreenArrow(holder.SceneObject, 52);

@@ -47,11 +47,12 @@ public class PointerTests
     static EnemyUI PointerOf(GameRun run, Blob b) =>
         run.Host.ActiveScene.FindAll<EnemyUI>().Single(p => p.leader == b && !p.IsDestroyed);
 
-    /// <summary>Where the marker's point is drawn, in window pixels (y down): its rectangle's bottom centre.</summary>
+    /// <summary>Where the marker's point is drawn, in window pixels (y down): its pivot, under the pill's bottom centre.</summary>
     static Vector2 MarkerPoint(EnemyUI p)
     {
         var r = p.inScreenImage!.ScreenRect;
-        return new Vector2(r.x + r.width / 2, r.yMax);
+        var pivot = p.inScreenImage.GetComponent<RectTransform>()!.pivot;
+        return new Vector2(r.x + r.width * pivot.X, r.y + r.height * pivot.Y);
     }
 
     [Fact]
