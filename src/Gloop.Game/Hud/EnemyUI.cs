@@ -37,6 +37,7 @@ public sealed class EnemyUI : Component
     public bool isTargetVisible;
     public bool canBeVisible;
     bool isLoaded;
+    [NotCopied] int shownScore;
 
     /// <summary>Marker height factors: a rival level with the player, far above it, far below it; the player's own.</summary>
     public const float LevelFactor = 1.15f, AboveFactor = 1.05f, BelowFactor = 1.5f, KavrelFactor = 1.1275f;
@@ -135,9 +136,13 @@ public sealed class EnemyUI : Component
         Host.Destroy(SceneObject);
     }
 
+    /// <summary>The score on both labels; the text is made again only when the score changed.</summary>
     void ShowScore()
     {
-        string s = leader!.score.ToString();
+        int value = leader!.score;
+        if (value == shownScore && inScreenText is not { text.Length: 0 }) return;
+        shownScore = value;
+        string s = value.ToString();
         offScreenText?.Set(s);
         inScreenText?.Set(s);
     }

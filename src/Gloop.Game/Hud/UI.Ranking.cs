@@ -21,6 +21,7 @@ public sealed partial class UI
     /// <summary>Seconds between two refreshes of the rows.</summary>
     public float leaderBoardUpdateDelay = 1;
     bool isSorting;
+    int shownScore;
     public BlobEatUIElement? blobEatUIElement;
 
     /// <summary>The number of top rows the player's extra row assumes.</summary>
@@ -159,7 +160,11 @@ public sealed partial class UI
     /// <summary>The per-frame part of the leaderboard: the player's score and the crown.</summary>
     void UpdateScoreAndCrown()
     {
-        if (score != null && GamePlay.instance?.kavrel is { } kavrel) score.Set(kavrel.score.ToString());
+        if (score != null && GamePlay.instance?.kavrel is { } kavrel && (kavrel.score != shownScore || score.text.Length == 0))
+        {
+            shownScore = kavrel.score;
+            score.Set(shownScore.ToString());
+        }
         CrownSet();
     }
 }
