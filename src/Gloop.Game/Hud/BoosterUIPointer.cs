@@ -58,7 +58,8 @@ public sealed class BoosterUIPointer : Component
         IndicatorNew(FirstSpeed);
     }
 
-    protected override void OnFrame() => IndicatorNew(Speed);
+    /// <summary>Each frame, after the camera has followed and zoomed for it.</summary>
+    protected override void OnLateFrame() => IndicatorNew(Speed);
 
     /// <summary>The booster's picture and colours; the index must lie inside both lists.</summary>
     public void SetProperties(int index)

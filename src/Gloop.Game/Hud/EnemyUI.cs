@@ -67,7 +67,9 @@ public sealed class EnemyUI : Component
         isLoaded = true;
     }
 
-    protected override void OnFrame() => IndicatorNew();
+    /// <summary>Each frame, after the camera has followed and zoomed for it (its lens is set after the
+    /// per-frame steps), so a marker never trails its blob by a frame.</summary>
+    protected override void OnLateFrame() => IndicatorNew();
 
     static bool Exists(Component? c) => c is { IsDestroyed: false };
 

@@ -27,8 +27,18 @@ public sealed partial class UI
     /// <summary>The number of top rows the player's extra row assumes.</summary>
     public const int TopRows = 3;
 
-    /// <summary>Starts the ranking; the round controller calls it once per game start.</summary>
-    public void UpdateUIFollowers() => StartRoutine(UpdateLeadersScoreIE());
+    Routine? ranking;
+
+    /// <summary>
+    /// Starts the ranking; the round controller calls it once per game start. The routine ends at the
+    /// first refresh that finds the round out of play (a win, a loss, or the revive offer), so after
+    /// a revive it may be started again; while it still runs a second call changes nothing.
+    /// </summary>
+    public void UpdateUIFollowers()
+    {
+        if (ranking is { IsDone: false }) return;
+        ranking = StartRoutine(UpdateLeadersScoreIE());
+    }
 
     IEnumerator UpdateLeadersScoreIE()
     {

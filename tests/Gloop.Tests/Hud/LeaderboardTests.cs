@@ -142,6 +142,30 @@ public class LeaderboardTests
     }
 
     [Fact]
+    public void The_ranking_stops_at_the_revive_offer_and_starts_again_once_only_when_asked()
+    {
+        using var run = HudRun.Tutorial();
+        var ui = run.Ui;
+        var gp = run.Game;
+        HudRun.UntilPlay(run);
+        ui.UpdateUIFollowers(); // running already: no second routine
+        gp.state = State.Revive;
+        HudRun.Refresh(run);
+        var last = HudRun.Show(ui.leaderBoardElements[0]);
+        HudRun.Scores(run, 50, 3, 2, 1);
+        gp.state = State.Game;
+        HudRun.Refresh(run);
+        Assert.Equal(last, HudRun.Show(ui.leaderBoardElements[0])); // stopped: the rows keep their last content
+
+        int before = run.Host.Routines.Count;
+        ui.UpdateUIFollowers();
+        ui.UpdateUIFollowers();
+        Assert.Equal(before + 1, run.Host.Routines.Count);
+        HudRun.Refresh(run);
+        Assert.Equal("X51", ui.leaderBoardElements[0].countText!.text);
+    }
+
+    [Fact]
     public void The_kill_notice_shows_the_eaten_blob_in_its_colour_and_starts_over_on_every_kill()
     {
         using var run = HudRun.Tutorial();
