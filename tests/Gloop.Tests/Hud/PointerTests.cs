@@ -93,6 +93,33 @@ public class PointerTests
     }
 
     [Fact]
+    public void While_the_player_drags_and_the_camera_zooms_its_marker_keeps_to_its_head_in_every_frame()
+    {
+        using var run = HudRun.Tutorial();
+        HudRun.UntilPlay(run);
+        run.Headless.StepSeconds(2.1f);
+        var kavrel = run.Game.kavrel!;
+        kavrel.isFreeze = false;
+        kavrel.score = 80; // the camera zooms out as it follows
+        var mine = PointerOf(run, kavrel);
+        // A drag to the right, then down: the head speeds up and turns, the camera follows it.
+        run.Input.Press(270, 700);
+        run.Step();
+        float moved = 0;
+        var start = kavrel.Transform.Position;
+        for (int f = 0; f < 150; f++)
+        {
+            run.Input.Move(f < 75 ? 420 : 270, f < 75 ? 700 : 850);
+            run.Step();
+            var k = Pixel(run, kavrel.Transform.Position);
+            float up = H - k.Y;
+            Assert.Equal(new Vector2(MathF.Round(k.X), H - MathF.Round(up * EnemyUI.KavrelFactor)), MarkerPoint(mine));
+        }
+        moved = Vector3.Distance(start, kavrel.Transform.Position);
+        Assert.True(moved > 2, $"the player moved ({moved} units)");
+    }
+
+    [Fact]
     public void From_the_tenth_off_screen_pointer_on_no_pointer_may_show()
     {
         using var run = HudRun.Tutorial();
