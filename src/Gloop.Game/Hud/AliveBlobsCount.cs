@@ -7,10 +7,14 @@ public sealed class AliveBlobsCount : Component
 {
     public const string Caption = "存活: ";
     public Text? aliveText;
+    [NotCopied] int shown;
 
     protected override void OnFrame()
     {
         if (GamePlay.instance is not { IsDestroyed: false } gp || gp.leaders.Count < 1) return;
-        aliveText?.Set(Caption + (gp.leaders.Count + 1));
+        int alive = gp.leaders.Count + 1;
+        if (alive == shown) return; // the text is made again only when the count changes
+        shown = alive;
+        aliveText?.Set(Caption + alive);
     }
 }
