@@ -67,6 +67,7 @@ static class Panels
         gp.panelGameTimer = b.Stretched("Count In", root, active: false);
         b.Text(b.Place("Ready", gp.panelGameTimer, Anchor.Center, new(0, -120), new(500, 120)), "准备!", 96, Color.White).shadowColor = new Color(0, 0, 0, 0.5f);
         gp.panelEnemies = b.Stretched("Enemies", root, active: false);
+        HudLayout.Build(scene, hud, gp.panelEnemies, gp, ui);
 
         // ---- results ----
         gp.levelPassedPanel = b.ResultCard("Win", root, "胜利!", "下一关", gp.NextLevel);

@@ -53,7 +53,7 @@ public sealed partial class Blob
     internal void Swallow(Blob victim)
     {
         fragCount += 1;
-        // The HUD's kill notice (UI.BlobEaten) joins here for the player's kills.
+        if (IsPlayer) UI.instance?.BlobEaten(victim);
         victim.Fail();
         if (victim.IsPlayer && GamePlay.instance is { } gp) gp.blobFail = this;
     }
@@ -109,7 +109,11 @@ public sealed partial class Blob
     {
         if (failed) return;
         var eater = lastEater;
-        if (eater != null) eater.fragCount += 1; // and the HUD's kill notice for the player's kills
+        if (eater != null)
+        {
+            eater.fragCount += 1;
+            if (eater.IsPlayer) UI.instance?.BlobEaten(this);
+        }
         Fail();
         if (IsPlayer && eater != null && GamePlay.instance is { } gp) gp.blobFail = eater;
     }
@@ -152,7 +156,7 @@ public sealed partial class Blob
             else if (blobWinner is { IsDestroyed: false } bw) bw.AttractDrop(headDrop);
         }
 
-        // The standings of the result screens (the leaders panels) take the blob here.
+        gp?.StandingsTakeDead(this);
         gp?.leaders.Remove(this);
         if (isBot) Host.Destroy(SceneObject);
         else SceneObject.SetActive(false);

@@ -5,7 +5,7 @@ namespace Gloop.Game;
 /// <summary>
 /// The game scene's interface: the settings panel (sound, vibration, player name), the
 /// rate-limited haptic tap, the hidden developer menu that forces an A/B cohort, and the
-/// consent-settings button. The live ranking and the pointers join it with the HUD.
+/// consent-settings button. The live ranking (UI.Ranking.cs) and the pointers (UI.Pointers.cs) are the HUD's part of it.
 /// </summary>
 public sealed partial class UI : Component
 {
@@ -43,7 +43,7 @@ public sealed partial class UI : Component
     public const string On = "开";
     public const string Off = "关";
 
-    /// <summary>One ranking entry: a blob and its points when the entry was made or refreshed.</summary>
+    /// <summary>One ranking entry: a blob and its points when the entry was made or refreshed; the list does not own the blob.</summary>
     public sealed class LeaderFollowers(Blob leader, int followers)
     {
         public Blob leader = leader;
@@ -82,8 +82,11 @@ public sealed partial class UI : Component
         ShowVibrationState();
     }
 
+    /// <summary>Each frame: the player's score text, the crown, the pointers' budget, the haptic clock.</summary>
     protected override void OnFrame()
     {
+        UpdateScoreAndCrown();
+        CheckUIPointers();
         if (enableVibrations) timeInvokeHapticLocal += Time.DeltaTime;
     }
 

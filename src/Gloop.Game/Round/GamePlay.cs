@@ -249,10 +249,12 @@ public sealed partial class GamePlay : Component
                 leaders.Add(b);
             }
         }
+        uI?.CreateEnemies();
         panelMenu?.SetActive(false);
         panelGameTimer?.SetActive(true);
         panelEnemies?.SetActive(true);
         gameTimer = RoundClock ?? gameTimer;
+        uI?.UpdateUIFollowers();
 
         yield return new WaitSeconds(StartDelaySeconds);
 
@@ -303,6 +305,7 @@ public sealed partial class GamePlay : Component
     public void TimeOut()
     {
         sliderBuster?.SetActive(false);
+        FeedStandingsAtWin();
         if (currentLevelIDText > 1)
         {
             int rank = uI?.GetKavrelIndex() ?? -1;
@@ -354,6 +357,7 @@ public sealed partial class GamePlay : Component
         panelRevive?.SetActive(false);
         Tap();
         state = State.Lose;
+        FeedStandingsAtLoss();
         panelLoseBR?.SetActive(true);
         panelEnemies?.SetActive(false);
         if (currentLevelIDText > 1)

@@ -48,15 +48,16 @@ public class ArenaWindowTests
     [XvfbFact]
     public void The_camera_shows_the_blob_close_up_below_the_middle_in_the_menu_and_glides_out_to_centre_it_at_the_start()
     {
-        var (menu, _) = Shoot(1, "--frames", "90");
+        // The HUD is left out (its rows and the player's marker are in the player's colour): this is about the camera.
+        var (menu, _) = Shoot(1, "--no-hud", "--frames", "90");
         // The head close up between the record and the start prompt (it may already have grabbed a
         // droplet lying near it); nothing of it in the middle of the screen.
         var head = Find(menu, Player, 230, 600, 310, 650, tolerance: 60);
         Assert.True(head.count > 1200, $"the head below the middle ({head.count} px)");
         Assert.Equal(0, Find(menu, Player, 250, 440, 290, 495, tolerance: 60).count);
 
-        var (moving, _) = Shoot(1, "--start-at", "90", "--frames", "125");
-        var (played, _) = Shoot(1, "--start-at", "90", "--frames", "300");
+        var (moving, _) = Shoot(1, "--no-hud", "--start-at", "90", "--frames", "125");
+        var (played, _) = Shoot(1, "--no-hud", "--start-at", "90", "--frames", "300");
         // In the menu the card covers part of the body: the head below it stands for the blob there.
         var (m0, m1, m2) = (Find(menu, Player, 150, 595, 390, 780, tolerance: 60), Find(moving, Player, tolerance: 60), Find(played, Player, tolerance: 60));
         Assert.True(m2.count < m1.count, $"the view widens: {m1.count} → {m2.count} px");

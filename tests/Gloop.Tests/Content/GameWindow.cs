@@ -15,13 +15,15 @@ public static class GameWindow
     /// <summary>
     /// Arguments: --open-settings-at F, --close-settings-at F, --start-at F, --clock-speed K (the round
     /// clock runs K times as fast, so the zone shrinks K times as fast), --stop-after-play S (the window
-    /// closes once S seconds of a round have been played), then the program's options.
+    /// closes once S seconds of a round have been played), --no-hud (the in-round HUD and its pointer
+    /// layer stay hidden, for pictures of the arena alone), then the program's options.
     /// </summary>
     public static int Run(string[] args)
     {
         var inv = System.Globalization.CultureInfo.InvariantCulture;
         int open = -1, close = -1, start = -1;
         float clockSpeed = 1, stopAfterPlay = float.PositiveInfinity;
+        bool noHud = false;
         var rest = new List<string>();
         for (int i = 0; i < args.Length; i++)
         {
@@ -30,6 +32,7 @@ public static class GameWindow
             else if (args[i] == "--start-at") start = int.Parse(args[++i], inv);
             else if (args[i] == "--clock-speed") clockSpeed = float.Parse(args[++i], inv);
             else if (args[i] == "--stop-after-play") stopAfterPlay = float.Parse(args[++i], inv);
+            else if (args[i] == "--no-hud") noHud = true;
             else rest.Add(args[i]);
         }
         var options = Gloop.CommandLine.Parse(rest.ToArray(), Console.Error);
@@ -43,6 +46,11 @@ public static class GameWindow
                 if (h.Time.FrameCount == close) UI.instance?.CloseSettingsButton();
                 if (h.Time.FrameCount == start) GamePlay.instance?.StartGame();
                 if (GamePlay.instance is { state: State.Game } gp) gp.gameTimer -= (clockSpeed - 1) * h.Time.DeltaTime;
+                if (noHud && GamePlay.instance is { } shown)
+                {
+                    shown.gamePanel?.SetActive(false);
+                    shown.panelEnemies?.SetActive(false);
+                }
             };
             return () => game.Finished || GamePlay.instance is { state: State.Game } g && g.timerStartGame >= stopAfterPlay;
         }, Console.Out, Console.Error);

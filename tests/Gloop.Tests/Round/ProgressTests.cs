@@ -74,7 +74,7 @@ public class ProgressTests
         using var run = Prepared(1, 2, complexity: 2.0f);
         run.StartRound();
         // The ranking holds the player first (the live leaderboard fills it during play).
-        run.Ui.Ranking!.Add(new UI.LeaderFollowers(run.Game.kavrel!, 5));
+        run.Ui.Ranking!.Insert(0, new UI.LeaderFollowers(run.Game.kavrel!, 5));
         Assert.Equal(0, run.Ui.GetKavrelIndex());
         run.Game.leaders.Clear();
         run.Step();
