@@ -130,7 +130,7 @@ public static class ResultScreens
         // Declining ends the round at once, as the countdown would.
         k.Button("No Thanks", card, Anchor.Top, new(0, 530), new(220, 56), "不用了", Color.FromHex("#DDE2EE"), Panels.Off, gp.Fail);
 
-        var burst = gp.Host.ActiveScene.CreateObject("Revive Particles");
+        var burst = k.Scene.CreateObject("Revive Particles");
         var ps = burst.AddComponent<ParticleSystem>();
         ps.burstCount = 40;
         ps.startColor = Revive;

@@ -31,15 +31,24 @@ public static class ShopLayout
     public static UpgradeManager Build(Scene scene, SceneObject menu, UpgradeManager manager)
     {
         var k = new ScreenKit(scene);
-        // The start prompt moves up, clear of the cards.
-        foreach (var name in new[] { "Tap Prompt", "Offer Start Prompt" })
-            foreach (var prompt in menu.SelfAndDescendants().Where(o => o.Name == name))
-                if (prompt.GetComponent<RectTransform>() is { } rt)
+        // The start areas end above the cards (a press on a card buys, it does not start the round),
+        // and their prompts move up with them.
+        float top = BottomMargin + CardHeight + 4;
+        foreach (var (area, prompt) in new[] { ("Tap To Start", "Tap Prompt"), ("Offer Start", "Offer Start Prompt") })
+            foreach (var o in menu.SelfAndDescendants().Where(o => o.Name == area))
+            {
+                if (o.GetComponent<RectTransform>() is not { } rt) continue;
+                float height = rt.sizeDelta.Y - top + BottomMargin - 20;
+                rt.anchoredPosition = new(0, -top);
+                rt.sizeDelta = new(rt.sizeDelta.X, height);
+                foreach (var p in o.SelfAndDescendants().Where(p => p.Name == prompt))
                 {
-                    rt.anchoredPosition = new(0, -(BottomMargin + CardHeight + 6));
-                    rt.sizeDelta = new(500, 46);
-                    if (prompt.GetComponent<Text>() is { } t) t.fontSize = 42;
+                    if (p.GetComponent<RectTransform>() is not { } pr) continue;
+                    pr.anchoredPosition = new(0, -2);
+                    pr.sizeDelta = new(500, 46);
+                    if (p.GetComponent<Text>() is { } t) t.fontSize = 42;
                 }
+            }
 
         var row = k.Place("Upgrade Cards", menu, Anchor.Bottom, new(0, -BottomMargin), new(3 * CardWidth + 2 * CardGap, CardHeight));
         for (int i = 0; i < CardNames.Length; i++)
