@@ -98,19 +98,19 @@ public static class ShopLayout
         var home = at.anchoredPosition;
         anim.AddClip(new AnimationClip(Cart.JumpClip).Move(home, home + new Vector2(0, -18), 0.4f, 0, thereAndBack));
 
-        k.Text(k.Place("Title", o, Anchor.Top, new(0, 8), new(CardWidth - 16, 36)), Titles[i], 30, Panels.Ink);
-        var icon = k.Place("Icon", o, Anchor.Top, new(0, 40), new(40, 40));
+        k.Text(k.Place("Title", o, Anchor.Top, new(0, 6), new(CardWidth - 16, 32)), Titles[i], 28, Panels.Ink);
+        var icon = k.Place("Icon", o, Anchor.Top, new(0, 38), new(34, 34));
         k.Image(icon, IconColors[i], ImageShape.Circle);
-        k.Text(k.Place("Glyph", icon.SceneObject, Anchor.Center, Vector2.Zero, new(34, 34)), Icons[i], 26, Color.White);
-        cart.countLevelText = k.Text(k.Place("Level", o, Anchor.Top, new(0, 82), new(CardWidth - 16, 24)), "1 级别", 21, Panels.Off);
+        k.Text(k.Place("Glyph", icon.SceneObject, Anchor.Center, Vector2.Zero, new(30, 30)), Icons[i], 22, Color.White);
+        cart.countLevelText = k.Text(k.Place("Level", o, Anchor.Top, new(0, 74), new(CardWidth - 16, 24)), "1 级别", 21, Panels.Off);
 
-        var price = k.Place("Price", o, Anchor.Bottom, new(0, -8), new(CardWidth - 16, 42));
+        var price = k.Place("Price", o, Anchor.Bottom, new(0, -6), new(CardWidth - 16, 40));
         k.Image(price, Panels.Gold, ImageShape.RoundedRectangle, 14);
         k.Image(k.Place("Coin", price.SceneObject, Anchor.Left, new(8, 0), new(28, 28)), Color.FromHex("#FFF3C4"), ImageShape.Circle);
         cart.moneyText = k.Text(k.Place("Amount", price.SceneObject, Anchor.Right, new(-8, 0), new(CardWidth - 64, 36)), "", 30, Panels.Ink);
         s.panelMoneyUpgrade = price.SceneObject;
 
-        var free = k.Place("Free", o, Anchor.Bottom, new(0, -8), new(CardWidth - 16, 42));
+        var free = k.Place("Free", o, Anchor.Bottom, new(0, -6), new(CardWidth - 16, 40));
         k.Image(free, ResultScreens.Video, ImageShape.RoundedRectangle, 14);
         k.Text(k.Place("Video", free.SceneObject, Anchor.Left, new(8, 0), new(34, 34)), "▶", 26, Color.White);
         k.Text(k.Place("Label", free.SceneObject, Anchor.Right, new(-8, 0), new(CardWidth - 64, 36)), "免费", 30, Color.White);

@@ -203,4 +203,20 @@ public class ShopTests
         for (int i = 1; i < hops.Count; i++)
             Assert.Equal((names.IndexOf(hops[i - 1]) + 1) % names.Count, names.IndexOf(hops[i]));
     }
+
+    [Fact]
+    public void A_press_on_a_card_buys_and_does_not_start_the_round_and_a_press_above_the_cards_starts_it()
+    {
+        using var run = Menu(10_000);
+        run.Headless.StepUntil(() => run.Host.Time.TimeSinceSceneLoad > GamePlay.StartGameGuardSeconds, 120);
+        var card = Speed(run).cart!.button!.ScreenRect;
+        run.Input.Tap(card.Center.X, card.Center.Y);
+        run.Step(2);
+        Assert.Equal(1, run.Store.GetInt(PrefKeys.Upgrade("Cart Speed")));
+        Assert.True(run.Game.panelMenu!.ActiveSelf);
+        Assert.Equal(State.Menu, run.Game.state);
+        run.Input.Tap(card.Center.X, card.y - 40);
+        run.Step(2);
+        Assert.False(run.Game.panelMenu.ActiveSelf);
+    }
 }
