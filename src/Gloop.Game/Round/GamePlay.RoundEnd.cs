@@ -35,6 +35,8 @@ public sealed partial class GamePlay
     public Slider? sliderNewArea;
     public Text? percentNewArea;
     public Animation? animationTextNewAreaDone;
+    /// <summary>What the result screen shown now has credited in all (its reward and the offers taken); its amount text counts to it.</summary>
+    int rewardShown;
 
     /// <summary>The area bar as the store left it (a bar that keeps its progress from round to round).</summary>
     void RestoreAreaProgress()
@@ -133,6 +135,7 @@ public sealed partial class GamePlay
         if (panelLose_2_BR is { ActiveSelf: true }) return;
         animatorPanelLoseBR?.SetTrigger("TapNext");
         if (sliderMultiplierLose != null) sliderMultiplierLose.money = levelFinishMoney;
+        rewardShown = levelFinishMoney;
         SetOffersReady(false);
         StartRoutine(DelayGameActive(0.2f, panelLose_2_BR));
         StartRoutine(CountLoseReward());
@@ -171,6 +174,7 @@ public sealed partial class GamePlay
         yield return new WaitSeconds(0.5f);
         int n = kavrel?.score ?? 0;
         levelFinishMoney = MoneyPerPoint * n;
+        rewardShown = levelFinishMoney;
         moneyCount += MoneyPerPoint * n;
         Store.SetInt(PrefKeys.Money, moneyCount);
         if (sliderMultiplierFinish != null) sliderMultiplierFinish.money = levelFinishMoney;
@@ -237,19 +241,31 @@ public sealed partial class GamePlay
         });
     }
 
+    /// <summary>
+    /// Adds <paramref name="money"/> once more. The amount counts up from what the screen shows to what
+    /// it has now credited in all: from b to 2b alone, and to b + b × X after the multiplier.
+    /// </summary>
     IEnumerator SetX2Money(Text? text, int money)
     {
         moneyCount += money;
         Store.SetInt(PrefKeys.Money, moneyCount);
+        int from = rewardShown, to = rewardShown + money;
+        rewardShown = to;
+        return CountShown(text, from, to);
+    }
+
+    /// <summary>The amount text counting from <paramref name="from"/> to <paramref name="to"/> over one second.</summary>
+    IEnumerator CountShown(Text? text, int from, int to)
+    {
         float t = 0;
         while (t <= 1)
         {
             t += Time.DeltaTime;
-            text?.Set("+" + (int)(money + money * MathF.Min(t, 1)));
+            text?.Set("+" + (int)(from + (to - from) * MathF.Min(t, 1)));
             Tap();
             yield return null;
         }
-        text?.Set("+" + 2 * money);
+        text?.Set("+" + to);
     }
 
     /// <summary>The multiplier: both needles stop where they are, and a video watched to the end turns the reward into reward × X. The offer is used either way.</summary>
@@ -270,20 +286,15 @@ public sealed partial class GamePlay
         });
     }
 
+    /// <summary>Turns the credited reward into reward × X; the amount counts from b to b × X alone, or on from 2b to b + b × X after the doubling.</summary>
     IEnumerator SetTakeSliderMultiplier(Text? text, float money, SliderMultiplier slider)
     {
         moneyCount -= (int)money;
         int x = (int)(money * slider.currentX);
         moneyCount += x;
         Store.SetInt(PrefKeys.Money, moneyCount);
-        float t = 0;
-        while (t <= 1)
-        {
-            t += Time.DeltaTime;
-            text?.Set("+" + (int)(money + (x - money) * MathF.Min(t, 1)));
-            Tap();
-            yield return null;
-        }
-        text?.Set("+" + x);
+        int from = rewardShown, to = rewardShown - (int)money + x;
+        rewardShown = to;
+        return CountShown(text, from, to);
     }
 }

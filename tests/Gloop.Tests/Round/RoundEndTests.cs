@@ -249,24 +249,34 @@ public class RoundEndTests
         Assert.Equal(frozen, needle.Progress);
     }
 
-    [Fact]
-    public void Both_offers_on_the_reward_page_credit_the_reward_and_the_reward_times_the_needle()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Both_offers_on_the_reward_page_credit_the_reward_and_the_reward_times_the_needle(bool doublingFirst)
     {
         using var run = Won(30);
         var gp = run.Game;
         int b = 150;
-        gp.ButtonTakeX2(true);
-        run.Sdk.VideoCallbacks[0](true);
-        run.Headless.StepSeconds(1.2f);
-        gp.sliderMultiplierFinish!.isEnable = false;
-        gp.sliderMultiplierFinish.SetProgress(0.3f);
-        gp.ButtonTakeSliderMultiplier(true);
-        Assert.False(gp.sliderMultiplierLose!.isEnable);
-        run.Sdk.VideoCallbacks[1](true);
-        run.Headless.StepSeconds(1.2f);
+        void Double()
+        {
+            gp.ButtonTakeX2(true);
+            run.Sdk.VideoCallbacks[^1](true);
+            run.Headless.StepSeconds(1.2f);
+        }
+        void Multiply()
+        {
+            gp.sliderMultiplierFinish!.isEnable = false;
+            gp.sliderMultiplierFinish.SetProgress(0.3f);
+            gp.ButtonTakeSliderMultiplier(true);
+            Assert.False(gp.sliderMultiplierLose!.isEnable);
+            run.Sdk.VideoCallbacks[^1](true);
+            run.Headless.StepSeconds(1.2f);
+        }
+        if (doublingFirst) { Double(); Assert.Equal("+300", gp.addMoneyText!.text); Multiply(); }
+        else { Multiply(); Assert.Equal("+600", gp.addMoneyText!.text); Double(); }
         Assert.Equal(150 + b + b * 4, run.Store.GetInt(PrefKeys.Money));
         Assert.Equal(150 + b + b * 4, gp.moneyCount);
-        Assert.Equal("+600", gp.addMoneyText!.text);
+        Assert.Equal("+750", gp.addMoneyText!.text); // the amount shows all that the screen credited
     }
 
     [Fact]
