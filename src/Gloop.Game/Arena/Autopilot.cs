@@ -5,10 +5,12 @@ namespace Gloop.Game;
 
 /// <summary>
 /// Plays the game through its own pointer, for demos, soak runs and benchmarks: it taps the menu's
-/// controls as a player would (the extra-cells offer when <see cref="acceptOffer"/>, else the start),
-/// steers the player's blob with the drag joystick, and leaves the result screens through their
-/// buttons (the win screen's next-level button, then continue; the loss screen's continue, which
-/// restart the scene). Steering, first rule that applies:
+/// controls as a player would (first an upgrade card it can pay for, then the extra-cells offer when
+/// <see cref="acceptOffer"/>, else the start), steers the player's blob with the drag joystick, and
+/// works the round-end screens through their buttons: the revive offer's video when
+/// <see cref="acceptOffer"/> (else "不用了"), the win page's next-level button, the reward page's
+/// doubling when a video is available and then continue; the loss screen's next page, then
+/// continue (each continue restarts the scene). Steering, first rule that applies:
 /// <list type="number">
 /// <item>away from the parts of bigger rivals that come close;</item>
 /// <item>toward the nearest part of a smaller rival within reach of a short chase;</item>
@@ -45,6 +47,8 @@ public sealed class Autopilot : Component
     bool releasePending;
     bool dragging;
     bool offerTried;
+    bool upgradeTried;
+    bool doublingTried;
     Vector2 heading;
     readonly List<Drop> drops = new();
 
@@ -68,16 +72,21 @@ public sealed class Autopilot : Component
             case State.Game: Play(gp); break;
             case State.Revive:
                 EndDrag();
-                // The revive offer is declined: its countdown would run out the same way.
-                if (Ready(readSeconds)) gp.Fail();
+                // The video is taken on the rounds that take offers, declined on the others.
+                if (Ready(readSeconds))
+                {
+                    var revive = Visible(gp.panelRevive, acceptOffer ? gp.ButtonReviveStart : gp.Fail);
+                    Tap(revive);
+                    if (revive != null && acceptOffer) wait = 8; // the video plays; the blob grows back
+                }
                 break;
             case State.Passed:
                 EndDrag();
-                if (Ready(readSeconds)) Tap(Visible(gp.levelPassedPanel) ?? Visible(gp.panelCount));
+                if (Ready(readSeconds)) Reward(gp);
                 break;
             case State.Lose:
                 EndDrag();
-                if (Ready(readSeconds)) Tap(Visible(gp.panelLoseBR));
+                if (Ready(readSeconds)) Tap(Visible(gp.panelLose_2_BR, gp.Restart) ?? Visible(gp.panelLoseBR, gp.ButtonNextFailBR));
                 break;
         }
     }
@@ -90,10 +99,50 @@ public sealed class Autopilot : Component
         return true;
     }
 
+    /// <summary>The win page's next level; on the reward page the doubling once (when a video is ready and the count has ended), then continue.</summary>
+    void Reward(GamePlay gp)
+    {
+        if (Visible(gp.levelPassedPanel, gp.NextLevel) is { } next)
+        {
+            Tap(next);
+            wait = 3.5f; // the reward counts up
+            return;
+        }
+        if (!doublingTried && (Host.Sdk?.IsRewardedVideoAvailable() ?? false) && Visible(gp.x2MoneyButtonFinish) is { } x2)
+        {
+            doublingTried = true;
+            Tap(x2);
+            wait = 8; // the video plays; the doubling counts up
+            return;
+        }
+        Tap(Visible(gp.panelCount, gp.Restart));
+    }
+
+    /// <summary>The first card that shows its price and can be pressed, i.e. one the player can pay for.</summary>
+    static Button? AffordableCard(GamePlay gp)
+    {
+        if (gp.upgradeManager == null) return null;
+        foreach (var s in gp.upgradeManager.cartSettings)
+            if (s.cart?.button is { IsInteractable: true } b && s.panelMoneyUpgrade is { ActiveSelf: true } && !s.Free
+                && s.money <= gp.moneyCount && b.SceneObject.ActiveInHierarchy)
+                return b;
+        return null;
+    }
+
     void Menu(GamePlay gp)
     {
         // Let the offer come up and finish rolling, as a player would read it.
         if (Time.TimeSinceSceneLoad < 2.6f || wait > 0) return;
+        if (!upgradeTried)
+        {
+            upgradeTried = true;
+            if (AffordableCard(gp) is { } card)
+            {
+                Tap(card);
+                wait = 1;
+                return;
+            }
+        }
         if (acceptOffer && !offerTried && Visible(gp.panelAddBlob, gp.ButtonAddBlob) is { } offer)
         {
             offerTried = true;

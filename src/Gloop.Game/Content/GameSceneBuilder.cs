@@ -50,6 +50,9 @@ public static class GameSceneBuilder
         var ui = uiObject.AddComponent<UI>();
         gp.uI = ui;
         Panels.Build(scene, uiObject, gp, ui);
+
+        var upgrades = scene.CreateObject("UpgradeManager").AddComponent<UpgradeManager>();
+        gp.upgradeManager = ShopLayout.Build(scene, gp.panelMenu!, upgrades);
     }
 
     /// <summary>

@@ -69,15 +69,13 @@ static class Panels
         gp.panelEnemies = b.Stretched("Enemies", root, active: false);
         HudLayout.Build(scene, hud, gp.panelEnemies, gp, ui);
 
-        // ---- results ----
-        gp.levelPassedPanel = b.ResultCard("Win", root, "胜利!", "下一关", gp.NextLevel);
-        gp.timeOutPanel = gp.levelPassedPanel;
-        gp.addMoneyText = b.Text(b.Place("Reward", gp.levelPassedPanel.Transform.GetChild(0).SceneObject, Anchor.Center, new(0, -10), new(360, 60)), "", 44, Ink);
-        gp.panelCount = b.ResultCard("Reward Count", root, "奖励", "继续", gp.Restart);
-        gp.panelLoseBR = b.ResultCard("Lose", root, "失败", "继续", gp.Restart);
-        gp.addMoneyLoseText = b.Text(b.Place("Reward", gp.panelLoseBR.Transform.GetChild(0).SceneObject, Anchor.Center, new(0, -10), new(360, 60)), "", 44, Ink);
-        gp.panelLose_2_BR = b.Stretched("Lose Page 2", root, active: false);
-        gp.panelRevive = b.Stretched("Revive", root, active: false);
+        // ---- results: the revive offer, the loss pages, the win and reward pages ----
+        // Each end screen ranks the round once, when it is first shown: the win page the whole game
+        // (the fallen with their best), the reward page the survivors, the loss page the whole game.
+        var slots = ResultScreens.Build(scene, root, gp);
+        gp.finishLeaderBRPanel = Standings.Build(scene, slots.WinStandings, 5);
+        gp.leadersPanel = Standings.Build(scene, slots.RewardStandings, 3);
+        gp.loseLeaderBRPanel = Standings.Build(scene, slots.LoseStandings, 5);
         gp.panelBuster = b.Stretched("Booster", root, active: false);
         gp.sliderBuster = scene.CreateObject("Booster Time", gp.panelBuster);
         gp.panelCartBooster = b.Stretched("Booster Cart", root, active: false);
@@ -213,20 +211,6 @@ static class Panels
             button.onClick = onClick;
             if (label.Length > 0) Text(Place("Label", at, Anchor.Center, Vector2.Zero, size - new Vector2(16, 8)), label, size.Y * 0.55f, ink);
             return button;
-        }
-
-        /// <summary>A centred result card with a title and one button under it.</summary>
-        public SceneObject ResultCard(string name, SceneObject root, string title, string action, Action onClick)
-        {
-            var panel = Stretched(name, root, active: false);
-            var shade = panel.AddComponent<Image>();
-            shade.color = Dim;
-            shade.raycastTarget = true;
-            var card = Place("Card", panel, Anchor.Center, Vector2.Zero, new(440, 380));
-            Image(card, Card, ImageShape.RoundedRectangle, 28);
-            Text(Place("Title", card, Anchor.Top, new(0, 30), new(400, 90)), title, 72, Ink);
-            Button("Action", card.SceneObject, Anchor.Bottom, new(0, -30), new(300, 80), action, Accent, Color.White, onClick);
-            return panel;
         }
     }
 }

@@ -190,6 +190,7 @@ public sealed partial class GamePlay : Component
     {
         moneyCount = Store.GetInt(PrefKeys.Money, PrefKeys.DefaultMoney);
         moneyMenuText?.Set(moneyCount.ToString());
+        RestoreAreaProgress();
         Sdk?.ShowBanner();
         if (ABTests.Current != Cahort.Control && currentLevel != null)
         {
@@ -344,7 +345,7 @@ public sealed partial class GamePlay : Component
             Fail();
             return;
         }
-        // The revive offer opens here with the round-end screens.
+        StartRoutine(ShowRevive());
         Tap();
         oneRevive = true;
         state = State.Revive;
@@ -396,7 +397,8 @@ public sealed partial class GamePlay : Component
         panelCount?.SetActive(true);
         timeOutPanel?.SetActive(false);
         levelPassedPanel?.SetActive(false);
-        // The reward count and the area progress run here with the round-end screens.
+        StartRoutine(CountFollowersPanel());
+        StartRoutine(AreaProgressStart());
     }
 
     /// <summary>Adds <paramref name="value"/>, truncated toward zero, to the money. No clamp: spenders check first.</summary>
@@ -405,6 +407,7 @@ public sealed partial class GamePlay : Component
         moneyCount += (int)value;
         moneyMenuText?.Set(moneyCount.ToString());
         Store.SetInt(PrefKeys.Money, moneyCount);
+        upgradeManager?.CartUpdate();
     }
 
     public static void MyInterstitialCompleteCallback() => instance?.Host.Log.Debug("Show Interstitial!");

@@ -23,7 +23,7 @@ public static class PrefKeys
     public const string Money = "Money";
     /// <summary>int, default 1: the new-booster notice is still due.</summary>
     public const string ShowBoosterNotification = "ShowBoosterNotification";
-    /// <summary>float, written by the area progress of the reward screens; nothing reads it.</summary>
+    /// <summary>float, default 0: the area bar of the reward screen, written after each win and read back at the scene's start.</summary>
     public const string PercentAreaProgress = "percent_area_progress";
 
     // ---- upgrades ----

@@ -11,7 +11,7 @@ namespace Gloop.Tests.Arena;
 /// round lines, the offline SDK watching the videos the autopilot asks for), in four cohorts from
 /// four starting levels: every round ends as a win or a loss and reloads the scene, nothing is
 /// thrown, nothing of a finished round stays alive, and the preference store holds exactly what
-/// the rounds wrote.
+/// the rounds wrote (the money: every reward, doubling and consolation, less every upgrade bought).
 /// </summary>
 [Collection("Host")]
 public class SoakTests(ITestOutputHelper output)
@@ -54,6 +54,8 @@ public class SoakTests(ITestOutputHelper output)
 
         var scenes = new List<WeakReference<GamePlay>>();
         var census = new Dictionary<int, Census>();
+        // What each scene credited (by its number, not holding the scene): its round's reward, twice when the doubling was taken.
+        var credits = new Dictionary<int, int>();
         GamePlay? current = null;
         int frames = 0, cap = rounds * 60 * 400;
         int finishedAt = -1;
@@ -61,10 +63,12 @@ public class SoakTests(ITestOutputHelper output)
         while (finishedAt < 0 || scenes.Count <= rounds)
         {
             if (game.Finished && finishedAt < 0) finishedAt = frames;
-            Assert.True(finishedAt < 0 || frames - finishedAt < 600, "the last result screen was not left");
+            // The reward page takes longest: the count, a doubling video, then continue.
+            Assert.True(finishedAt < 0 || frames - finishedAt < 1200, "the last result screen was not left");
             headless.Step();
             Assert.True(++frames < cap, $"{cohort}: {game.RoundsPlayed} rounds in {frames} frames");
             var gp = GamePlay.instance;
+            if (gp is { state: State.Passed or State.Lose } && gp == current) credits[scenes.Count] = Credited(gp);
             if (gp == null || gp == current || host.ActiveScene.Index != GloopScenes.GameScene) continue;
             current = gp;
             scenes.Add(new WeakReference<GamePlay>(gp));
@@ -81,16 +85,21 @@ public class SoakTests(ITestOutputHelper output)
         Assert.Equal(Enumerable.Range(1, rounds), results.Select(m => int.Parse(m.Groups[1].Value)));
         Assert.Equal(rounds + 1, scenes.Count); // each round reloaded the scene; the last reload waits in the menu
 
-        // Nothing of a finished round is kept alive: once the new scene has run its first frame (the
-        // frame of a reload still lists the old scene's routines), every earlier controller is collected.
-        headless.Step();
+        // Nothing of a finished round is kept alive: once the new scene has run two frames (the frame
+        // of a reload still lists the old scene's routines, and the last physics step's buffers may still
+        // name its bodies until a step of the new scene has run), every earlier controller is collected.
+        headless.Step(2);
         for (int i = 0; i < 3; i++) { GC.Collect(); GC.WaitForPendingFinalizers(); }
         Assert.All(scenes.Take(scenes.Count - 1), w => Assert.False(w.TryGetTarget(out _), "an old scene is still referenced"));
 
         Assert.DoesNotContain(host.Log.Recent, l => l.Contains("Exception", StringComparison.Ordinal) || l.Contains(" failed: ", StringComparison.Ordinal));
-        CheckStore(dir.Path, cohort, level, levelsWon, results);
+        CheckStore(dir.Path, cohort, level, levelsWon, results, credits.Values.Sum());
         return rounds;
     }
+
+    /// <summary>A finished round's credit: its reward, twice when the doubling was taken (a method of its own, so no local outlives the scene).</summary>
+    static int Credited(GamePlay gp) =>
+        gp.levelFinishMoney * (gp.state == State.Passed && gp.x2MoneyButtonFinish is { ActiveSelf: false } ? 2 : 1);
 
     static Census Take(GameHost host)
     {
@@ -102,7 +111,7 @@ public class SoakTests(ITestOutputHelper output)
     }
 
     /// <summary>The store holds what the rounds wrote, and nothing was set aside as unreadable.</summary>
-    static void CheckStore(string folder, string cohort, int level, int levelsWon, List<Match> results)
+    static void CheckStore(string folder, string cohort, int level, int levelsWon, List<Match> results, int credited)
     {
         Assert.Empty(Directory.GetFiles(folder, "prefs.json.unreadable*"));
         using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, "prefs.json")));
@@ -121,7 +130,11 @@ public class SoakTests(ITestOutputHelper output)
             if (won) record = Math.Max(record, int.Parse(m.Groups[5].Value));
         }
         Assert.Equal(levelsWon + wins, values[PrefKeys.LevelIDText].GetInt32());
-        Assert.Equal(150 * losses, values.TryGetValue(PrefKeys.Money, out var money) ? money.GetInt32() - 150 : 0);
+        // The autopilot buys only what it can pay for: each level of a card cost its price at that level.
+        int spent = ShopLayout.CardNames.Sum(n => values.TryGetValue(PrefKeys.Upgrade(n), out var l)
+            ? Enumerable.Range(0, l.GetInt32()).Sum(k => (int)(Mathf.Lerp(100, 2000, k / 20f) * 3)) : 0);
+        Assert.True(credited >= 150 * losses);
+        Assert.Equal(PrefKeys.DefaultMoney + credited - spent, values[PrefKeys.Money].GetInt32());
         Assert.Equal(speed, values[PrefKeys.SpeedMultiplierBattleRoyale].GetSingle(), 3);
         Assert.Equal(record, values.TryGetValue(PrefKeys.Record, out var r) ? r.GetInt32() : 0);
         // A win moves on a level; past the last one the next scene load goes back to the fifth.

@@ -319,8 +319,12 @@ public class ExtraCellsOfferTests
     {
         using var run = Offer(available: false);
         var gp = run.Game;
+        // The upgrade cards ask the same question for their free face: without them only the offer asks.
+        run.Host.Destroy(gp.upgradeManager!.SceneObject);
+        gp.upgradeManager = null;
+        int before = run.Sdk.Count("IsRewardedVideoAvailable");
         run.Headless.StepSeconds(9.5f);
-        Assert.Equal(3, run.Sdk.Count("IsRewardedVideoAvailable")); // at 1, 5 and 9 s
+        Assert.Equal(3, run.Sdk.Count("IsRewardedVideoAvailable") - before); // at 1, 5 and 9 s
         Assert.False(gp.panelAddBlob!.ActiveSelf);
         Assert.True(gp.tapToStartPanel!.ActiveSelf);
         run.Sdk.VideoAvailable = true;

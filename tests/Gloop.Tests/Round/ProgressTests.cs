@@ -191,7 +191,7 @@ public class ProgressTests
     {
         using var run = Prepared(1, 0);
         Assert.Equal(new[] { "GetCohortName", "ShowCrossPromo", "SubscribeInitialized", "ShowBanner", "SetInterstitialConditions" },
-            run.Sdk.Calls.Where(c => c != "IsConsentApplicable"));
+            run.Sdk.Calls.Where(c => c != "IsConsentApplicable" && c != "IsRewardedVideoAvailable")); // queries, not events
         Assert.Equal(new Gloop.Engine.InterstitialConditions(30, 45, 3, -1), run.Sdk.Conditions);
         Assert.True(GamePlay.servicesInited);
     }

@@ -304,10 +304,11 @@ public class ControlBindingTests
     public void Tapping_the_lower_menu_starts_the_game_once_the_guard_has_passed()
     {
         using var run = new GameRun().Boot();
-        Tap(run, 270, 800);
+        // The start area ends above the upgrade cards, at the start prompt.
+        Tap(run, 270, 700);
         Assert.True(run.Game.panelMenu!.ActiveSelf); // too early: ignored
         run.Headless.StepUntil(() => run.Host.Time.TimeSinceSceneLoad > 1.3f);
-        Tap(run, 270, 800);
+        Tap(run, 270, 700);
         Assert.False(run.Game.panelMenu.ActiveSelf);
         run.Headless.StepSeconds(3.6f);
         Assert.Equal(State.Game, run.Game.state);

@@ -1,0 +1,42 @@
+using Gloop.Engine;
+
+namespace Gloop.Game;
+
+/// <summary>One upgrade card of the menu: its button, its price and level labels and its two clips.</summary>
+public sealed class Cart : Component
+{
+    public const string TapClip = "TapCart";
+    public const string JumpClip = "JumpCart";
+
+    public Button? button;
+    public Text? moneyText;
+    public Text? countLevelText;
+    [NotCopied] Animation? animation;
+
+    protected override void OnCreate() => animation = GetComponent<Animation>();
+
+    Animation? Clips => animation ??= GetComponent<Animation>();
+
+    /// <summary>A purchase: the card's press clip, from its start.</summary>
+    public void ButtonDown()
+    {
+        Clips?.Stop();
+        Clips?.Play(TapClip);
+    }
+
+    /// <summary>The hint that the card can be bought.</summary>
+    public void ButtonJumpCart() => Clips?.Play(JumpClip);
+}
+
+/// <summary>A copy of the purchase effect: it plays its clip once and goes.</summary>
+public sealed class UpgradeBurst : Component
+{
+    public float lifetime = 0.8f;
+    [NotCopied] float age;
+
+    protected override void OnFrame()
+    {
+        age += Time.DeltaTime;
+        if (age >= lifetime) Host.Destroy(SceneObject);
+    }
+}
