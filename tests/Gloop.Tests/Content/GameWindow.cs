@@ -48,8 +48,11 @@ public static class GameWindow
                 if (GamePlay.instance is { state: State.Game } gp) gp.gameTimer -= (clockSpeed - 1) * h.Time.DeltaTime;
                 if (noHud && GamePlay.instance is { } shown)
                 {
+                    // Hidden and let go of, so the round's start cannot show them again before a draw.
                     shown.gamePanel?.SetActive(false);
                     shown.panelEnemies?.SetActive(false);
+                    shown.gamePanel = null;
+                    shown.panelEnemies = null;
                 }
             };
             return () => game.Finished || GamePlay.instance is { state: State.Game } g && g.timerStartGame >= stopAfterPlay;
