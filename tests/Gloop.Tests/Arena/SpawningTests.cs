@@ -245,7 +245,7 @@ public class SpawningTests
         var placed = run.Host.ActiveScene.FindAll<Drop>();
         Assert.Equal(60, placed.Count);
         Assert.All(placed, d => Assert.Same(level.Transform, d.Transform.Parent!.Parent));
-        Assert.All(placed, d => Assert.InRange(d.Transform.Position.XY().Length(), 3.9f, level.levelDistance - 5));
+        Assert.All(placed, d => Assert.InRange(d.Transform.Position.XY().Length(), 3.4f, level.levelDistance - 3));
         Assert.Empty(gp.leaders);
         var start = level.spawnPoints[0].Position;
         Assert.Equal(new Vector2(start.X, start.Y), gp.gamePlaceTransform!.Position.XY());

@@ -24,6 +24,7 @@ public class CameraControllerTests
     public void The_zoom_waits_for_the_start_move_then_glides_and_follows_the_far_camera_multiplier()
     {
         using var run = new GameRun().Boot();
+        run.ClearArena(); // the score alone sets the zoom: no droplet to grow on
         var cam = CameraController.instance!;
         var main = cam.mainCamera!;
         float menuSize = main.orthographicSize;
