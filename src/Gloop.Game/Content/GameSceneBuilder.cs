@@ -60,11 +60,14 @@ public static class GameSceneBuilder
     /// space between the record and the tap-to-start prompt) and glides to the play pose (centred)
     /// at the start.
     /// </summary>
+    /// <summary>How far the menu pose looks above the blob, in world units: the blob sits between the offer card and the start prompt.</summary>
+    public const float MenuPoseHeight = 1.3f;
+
     static void BuildCameraRig(Scene scene, Blob kavrel)
     {
         var rig = scene.CreateObject("Camera Rig");
         var pivot = scene.CreateObject("Camera Pivot", rig);
-        pivot.Transform.LocalPosition = new System.Numerics.Vector3(0, 1.7f, 0);
+        pivot.Transform.LocalPosition = new System.Numerics.Vector3(0, MenuPoseHeight, 0);
         var cameraObject = scene.CreateObject("Main Camera", pivot);
         var camera = cameraObject.AddComponent<Camera>();
         camera.backgroundColor = Background;

@@ -36,20 +36,22 @@ static class Panels
         var gear = b.Button("Settings Button", menu, Anchor.TopRight, new(-20, 20), new(120, 64), "设置", Accent, Color.White, ui.OpenSettingsButton);
         gear.SceneObject.GetComponent<Image>()!.cornerRadius = 32;
 
-        b.Text(b.Place("Title", menu, Anchor.Top, new(0, 150), new(520, 130)), "GLOOP", 112, Color.White);
-        gp.nameLeaderMenuText = b.Text(b.Place("Player Name", menu, Anchor.Top, new(0, 300), new(480, 60)), "", 46, Accent);
-        var record = b.Place("Record Pill", menu, Anchor.Top, new(0, 380), new(300, 110));
+        // From the top: title, name, record, the offer card; then the blob close up (the camera's menu
+        // pose), the start prompt, and the upgrade cards along the bottom above the banner.
+        b.Text(b.Place("Title", menu, Anchor.Top, new(0, 104), new(520, 120)), "GLOOP", 104, Color.White);
+        gp.nameLeaderMenuText = b.Text(b.Place("Player Name", menu, Anchor.Top, new(0, 232), new(480, 56)), "", 44, Accent);
+        var record = b.Place("Record Pill", menu, Anchor.Top, new(0, 298), new(300, 100));
         b.Image(record, Pill, ImageShape.RoundedRectangle, 24);
-        b.Text(b.Place("Record Caption", record, Anchor.Top, new(0, 8), new(280, 36)), "最高击杀", 28, Off);
-        gp.recordText = b.Text(b.Place("Record", record, Anchor.Bottom, new(0, -8), new(280, 60)), "", 52, Gold);
+        b.Text(b.Place("Record Caption", record, Anchor.Top, new(0, 6), new(280, 34)), "最高击杀", 26, Off);
+        gp.recordText = b.Text(b.Place("Record", record, Anchor.Bottom, new(0, -6), new(280, 58)), "", 50, Gold);
 
-        var tap = b.Place("Tap To Start", menu, Anchor.Bottom, new(0, 0), new(540, 420));
+        var tap = StartArea(b, "Tap To Start", menu);
         gp.tapToStartPanel = tap.SceneObject;
         var tapArea = tap.Add<Image>();
         tapArea.color = Color.Clear;
         var tapButton = tap.Add<Button>();
         tapButton.onClick = gp.StartGame;
-        b.Text(b.Place("Tap Prompt", tap.SceneObject, Anchor.Bottom, new(0, -90), new(500, 80)), "点击开始", 60, Color.White).shadowColor = new Color(0, 0, 0, 0.5f);
+        StartPrompt(b, "Tap Prompt", tap.SceneObject);
         BuildExtraCellsOffer(b, menu, gp);
 
         // ---- in-round HUD ----
@@ -94,12 +96,12 @@ static class Panels
         var offer = b.Stretched("Extra Cells", menu, active: false);
         gp.panelAddBlob = offer;
         // The start area first, so the card's button lies over it.
-        var start = b.Place("Offer Start", offer, Anchor.Bottom, new(0, 0), new(540, 420));
+        var start = StartArea(b, "Offer Start", offer);
         start.Add<Image>().color = Color.Clear;
         start.Add<Button>().onClick = gp.StartGame;
-        b.Text(b.Place("Offer Start Prompt", start.SceneObject, Anchor.Bottom, new(0, -90), new(500, 80)), "点击开始", 60, Color.White).shadowColor = new Color(0, 0, 0, 0.5f);
+        StartPrompt(b, "Offer Start Prompt", start.SceneObject);
 
-        var card = b.Place("Offer Card", offer, Anchor.Top, new(0, 500), new(300, 92));
+        var card = b.Place("Offer Card", offer, Anchor.Top, new(0, 410), new(300, 92));
         b.Image(card, Pill, ImageShape.RoundedRectangle, 24);
         b.Text(b.Place("Offer Caption", card, Anchor.TopLeft, new(12, 8), new(112, 28)), "开局加送", 22, Off);
         gp.addBlobText = b.Text(b.Place("Offer Count", card, Anchor.BottomLeft, new(12, -6), new(112, 54)), "", 44, Gold);
@@ -109,6 +111,24 @@ static class Panels
         button.SceneObject.AddComponent<Animation>().AddClip(pulse);
         gp.animatorAddButton = button.SceneObject.AddComponent<Animator>().Bind("EndButton", "Pulse");
     }
+
+    /// <summary>Top of the menu's start area: under the offer card, so presses there never start a round.</summary>
+    public const float StartAreaTop = 502;
+    const float ReferenceHeight = 960;
+
+    /// <summary>
+    /// A start area of the menu: from under the offer card down to just above the upgrade cards (a
+    /// press on a card buys, it does not start the round).
+    /// </summary>
+    static RectTransform StartArea(Builder b, string name, SceneObject parent)
+    {
+        float bottom = ShopLayout.BottomMargin + ShopLayout.CardHeight + 4;
+        return b.Place(name, parent, Anchor.Bottom, new(0, -bottom), new(540, ReferenceHeight - StartAreaTop - bottom));
+    }
+
+    /// <summary>"点击开始" along the bottom of a start area, over the cards' top edge.</summary>
+    static void StartPrompt(Builder b, string name, SceneObject area) =>
+        b.Text(b.Place(name, area, Anchor.Bottom, new(0, -4), new(500, 56)), "点击开始", 46, Color.White).shadowColor = new Color(0, 0, 0, 0.5f);
 
     static void BuildSettings(Builder b, SceneObject root, GamePlay gp, UI ui)
     {

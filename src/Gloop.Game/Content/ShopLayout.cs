@@ -31,25 +31,6 @@ public static class ShopLayout
     public static UpgradeManager Build(Scene scene, SceneObject menu, UpgradeManager manager)
     {
         var k = new ScreenKit(scene);
-        // The start areas end above the cards (a press on a card buys, it does not start the round),
-        // and their prompts move up with them.
-        float top = BottomMargin + CardHeight + 4;
-        foreach (var (area, prompt) in new[] { ("Tap To Start", "Tap Prompt"), ("Offer Start", "Offer Start Prompt") })
-            foreach (var o in menu.SelfAndDescendants().Where(o => o.Name == area))
-            {
-                if (o.GetComponent<RectTransform>() is not { } rt) continue;
-                float height = rt.sizeDelta.Y - top + BottomMargin - 20;
-                rt.anchoredPosition = new(0, -top);
-                rt.sizeDelta = new(rt.sizeDelta.X, height);
-                foreach (var p in o.SelfAndDescendants().Where(p => p.Name == prompt))
-                {
-                    if (p.GetComponent<RectTransform>() is not { } pr) continue;
-                    pr.anchoredPosition = new(0, -2);
-                    pr.sizeDelta = new(500, 46);
-                    if (p.GetComponent<Text>() is { } t) t.fontSize = 42;
-                }
-            }
-
         var row = k.Place("Upgrade Cards", menu, Anchor.Bottom, new(0, -BottomMargin), new(3 * CardWidth + 2 * CardGap, CardHeight));
         for (int i = 0; i < CardNames.Length; i++)
         {
@@ -106,7 +87,7 @@ public static class ShopLayout
 
         var price = k.Place("Price", o, Anchor.Bottom, new(0, -6), new(CardWidth - 16, 40));
         k.Image(price, Panels.Gold, ImageShape.RoundedRectangle, 14);
-        k.Image(k.Place("Coin", price.SceneObject, Anchor.Left, new(8, 0), new(28, 28)), Color.FromHex("#FFF3C4"), ImageShape.Circle);
+        cart.coinIcon = k.Image(k.Place("Coin", price.SceneObject, Anchor.Left, new(8, 0), new(28, 28)), Color.FromHex("#FFF3C4"), ImageShape.Circle).SceneObject;
         cart.moneyText = k.Text(k.Place("Amount", price.SceneObject, Anchor.Right, new(-8, 0), new(CardWidth - 64, 36)), "", 30, Panels.Ink);
         s.panelMoneyUpgrade = price.SceneObject;
 

@@ -11,6 +11,8 @@ public sealed class Cart : Component
     public Button? button;
     public Text? moneyText;
     public Text? countLevelText;
+    /// <summary>The coin beside the price; a card at its highest level shows no price and no coin.</summary>
+    public SceneObject? coinIcon;
     [NotCopied] Animation? animation;
 
     protected override void OnCreate() => animation = GetComponent<Animation>();

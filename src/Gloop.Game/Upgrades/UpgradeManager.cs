@@ -89,11 +89,13 @@ public sealed class UpgradeManager : Component
             {
                 s.money = (int)(Lerp(s.moneyMinMax, at) * 3 * s.cartMultiplayerCash);
                 s.cart?.moneyText?.Set(s.money.ToString());
+                s.cart?.coinIcon?.SetActive(true);
                 s.valueUpgrade = Lerp(s.valueUpgradeMinMax, at);
             }
             else if (s.onMaxCountUpgrade)
             {
                 s.cart?.moneyText?.Set(MaxLabel);
+                s.cart?.coinIcon?.SetActive(false);
                 if (s.cart?.button is { } b)
                 {
                     b.colors = b.colors with { disabledColor = MaxDisabledColor };

@@ -50,11 +50,11 @@ public class ArenaWindowTests
     {
         // The HUD is left out (its rows and the player's marker are in the player's colour): this is about the camera.
         var (menu, _) = Shoot(1, "--no-hud", "--frames", "90");
-        // The head close up between the record and the start prompt (it may already have grabbed a
-        // droplet lying near it); nothing of it in the middle of the screen.
+        // The head close up between the offer card and the start prompt (it may already have grabbed a
+        // droplet lying near it); nothing of it as high as the record.
         var head = Find(menu, Player, 230, 600, 310, 650, tolerance: 60);
         Assert.True(head.count > 1200, $"the head below the middle ({head.count} px)");
-        Assert.Equal(0, Find(menu, Player, 250, 440, 290, 495, tolerance: 60).count);
+        Assert.Equal(0, Find(menu, Player, 250, 310, 290, 395, tolerance: 60).count);
 
         var (moving, _) = Shoot(1, "--no-hud", "--start-at", "90", "--frames", "125");
         var (played, _) = Shoot(1, "--no-hud", "--start-at", "90", "--frames", "300");

@@ -37,8 +37,8 @@ public class MenuWindowTests
         {
             Assert.True(Count(menu, 32, 32, 72, 72, c => Near(c, Gold)) > 800, "the coin beside the money");
             Assert.True(Count(menu, 84, 36, 200, 70, c => c.r > 200 && c.g > 200 && c.b > 200) > 60, "the money amount");
-            Assert.True(Count(menu, 200, 300, 340, 362, c => Near(c, Accent, 40)) > 150, "the player's name 玩家");
-            Assert.True(Count(menu, 240, 425, 300, 485, c => Near(c, Gold, 40)) > 80, "the kill record");
+            Assert.True(Count(menu, 200, 234, 340, 288, c => Near(c, Accent, 40)) > 150, "the player's name 玩家");
+            Assert.True(Count(menu, 240, 335, 300, 392, c => Near(c, Gold, 40)) > 80, "the kill record");
             Assert.Equal(0, Count(menu, 470, 440, 500, 500, c => Near(c, Card, 10)));
         });
         WithShot(60, 30, -1, open =>
