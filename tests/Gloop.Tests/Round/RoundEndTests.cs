@@ -70,6 +70,29 @@ public class RoundEndTests
     }
 
     [Fact]
+    public void A_revived_player_gets_a_new_marker_outside_the_budget_and_the_live_ranking_goes_on()
+    {
+        using var run = Eaten(cellsAtDeath: 3);
+        var gp = run.Game;
+        var ui = run.Ui;
+        run.Headless.StepSeconds(2); // long enough for the ranking's refresh to see the offer up
+        Assert.DoesNotContain(run.Host.ActiveScene.FindAll<EnemyUI>(), p => p.leader == gp.kavrel); // it went with the eaten blob
+        gp.ButtonReviveStart();
+        run.Sdk.VideoCallbacks.Single()(true);
+        run.Headless.StepUntil(() => gp.state == State.Game, 600, "back in play");
+        run.Step();
+        var marker = Assert.Single(run.Host.ActiveScene.FindAll<EnemyUI>(), p => p.leader == gp.kavrel);
+        Assert.DoesNotContain(marker, ui.EnemyUIElements);
+
+        // The ranking stopped while the offer was up; after the revive it follows the scores again.
+        var player = gp.kavrel!;
+        int frozen = ui.Ranking!.Single(e => e.leader == player).followers;
+        player.score = frozen + 400;
+        run.Headless.StepUntil(() => ui.Ranking!.Any(e => e.leader == player && e.followers > frozen + 100), 180, "a refresh after the revive");
+        Assert.Same(player, ui.Ranking![0].leader);
+    }
+
+    [Fact]
     public void The_ring_empties_over_eleven_seconds_changing_colour_and_then_the_round_is_lost()
     {
         using var run = Eaten();
