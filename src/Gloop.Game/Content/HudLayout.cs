@@ -239,23 +239,13 @@ public static class HudLayout
 
     // ---- widgets ---------------------------------------------------------------------------------
 
-    internal static Image Image(RectTransform at, Color color, ImageShape shape = ImageShape.Rectangle, float corner = 16)
-    {
-        var i = at.Add<Image>();
-        i.color = color;
-        i.shape = shape;
-        i.cornerRadius = corner;
-        return i;
-    }
+    internal static Image Image(RectTransform at, Color color, ImageShape shape = ImageShape.Rectangle, float corner = 16) =>
+        ScreenKit.NewImage(at, color, shape, corner);
 
+    /// <summary>A label with a dark drop shadow: it stays legible over the liquid.</summary>
     internal static Text Label(RectTransform at, string text, float size, Color color, TextAnchor align = TextAnchor.MiddleCenter)
     {
-        var t = at.Add<Text>();
-        t.text = text;
-        t.fontSize = size;
-        t.color = color;
-        t.alignment = align;
-        t.bestFit = true;
+        var t = ScreenKit.NewText(at, text, size, color, align);
         t.shadowColor = Shadow;
         return t;
     }

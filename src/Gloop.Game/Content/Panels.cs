@@ -24,7 +24,7 @@ static class Panels
 
     public static void Build(Scene scene, SceneObject root, GamePlay gp, UI ui)
     {
-        var b = new Builder(scene);
+        var b = new ScreenKit(scene);
 
         // ---- start menu ----
         var menu = b.Stretched("Menu", root);
@@ -91,7 +91,7 @@ static class Panels
     /// a start area of its own over the lower screen (the tap-to-start prompt is hidden while the offer
     /// is up). When the number stops, the button starts to pulse ("EndButton").
     /// </summary>
-    static void BuildExtraCellsOffer(Builder b, SceneObject menu, GamePlay gp)
+    static void BuildExtraCellsOffer(ScreenKit b, SceneObject menu, GamePlay gp)
     {
         var offer = b.Stretched("Extra Cells", menu, active: false);
         gp.panelAddBlob = offer;
@@ -120,17 +120,17 @@ static class Panels
     /// A start area of the menu: from under the offer card down to just above the upgrade cards (a
     /// press on a card buys, it does not start the round).
     /// </summary>
-    static RectTransform StartArea(Builder b, string name, SceneObject parent)
+    static RectTransform StartArea(ScreenKit b, string name, SceneObject parent)
     {
         float bottom = ShopLayout.BottomMargin + ShopLayout.CardHeight + 4;
         return b.Place(name, parent, Anchor.Bottom, new(0, -bottom), new(540, ReferenceHeight - StartAreaTop - bottom));
     }
 
     /// <summary>"点击开始" along the bottom of a start area, over the cards' top edge.</summary>
-    static void StartPrompt(Builder b, string name, SceneObject area) =>
+    static void StartPrompt(ScreenKit b, string name, SceneObject area) =>
         b.Text(b.Place(name, area, Anchor.Bottom, new(0, -4), new(500, 56)), "点击开始", 46, Color.White).shadowColor = new Color(0, 0, 0, 0.5f);
 
-    static void BuildSettings(Builder b, SceneObject root, GamePlay gp, UI ui)
+    static void BuildSettings(ScreenKit b, SceneObject root, GamePlay gp, UI ui)
     {
         var settings = b.Stretched("Settings", root, active: false);
         ui.panelSettings = settings;
@@ -186,51 +186,5 @@ static class Panels
         b.Button("Next Cohort", dev, Anchor.Right, new(-8, -12), new(56, 56), ">", Ink, Color.White, () => ui.ChangeAbTest(true));
         b.Button("Confirm Cohort", dev, Anchor.Bottom, new(0, -2), new(140, 26), "确认", Accent, Color.White, ui.ButtonComfirmAbTest)
             .SceneObject.GetComponentInChildren<Text>(includeInactive: true)!.fontSize = 20;
-    }
-
-    sealed class Builder(Scene scene)
-    {
-        public SceneObject Stretched(string name, SceneObject parent, bool active = true)
-        {
-            var o = scene.CreateStretched(name, parent).SceneObject;
-            o.SetActive(active);
-            return o;
-        }
-
-        public RectTransform Place(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size) =>
-            scene.CreateRect(name, parent, anchor, position, size);
-
-        public RectTransform Place(string name, RectTransform parent, Vector2 anchor, Vector2 position, Vector2 size) =>
-            Place(name, parent.SceneObject, anchor, position, size);
-
-        public Image Image(RectTransform at, Color color, ImageShape shape = ImageShape.Rectangle, float corner = 16)
-        {
-            var i = at.Add<Image>();
-            i.color = color;
-            i.shape = shape;
-            i.cornerRadius = corner;
-            return i;
-        }
-
-        public Text Text(RectTransform at, string text, float size, Color color, TextAnchor align = TextAnchor.MiddleCenter)
-        {
-            var t = at.Add<Text>();
-            t.text = text;
-            t.fontSize = size;
-            t.color = color;
-            t.alignment = align;
-            t.bestFit = true;
-            return t;
-        }
-
-        public Button Button(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, string label, Color fill, Color ink, Action onClick)
-        {
-            var at = Place(name, parent, anchor, position, size);
-            Image(at, fill, ImageShape.RoundedRectangle, 18);
-            var button = at.Add<Button>();
-            button.onClick = onClick;
-            if (label.Length > 0) Text(Place("Label", at, Anchor.Center, Vector2.Zero, size - new Vector2(16, 8)), label, size.Y * 0.55f, ink);
-            return button;
-        }
     }
 }

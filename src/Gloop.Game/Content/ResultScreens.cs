@@ -36,14 +36,21 @@ public static class ResultScreens
     static RectTransform Standings(ScreenKit k, SceneObject card, float y, Vector2 size) =>
         k.Place("Standings", card, Anchor.Top, new(0, y), size);
 
+    /// <summary>A page of its title, the standings under it and one button: the win page and the first loss page.</summary>
+    static (SceneObject panel, RectTransform slot) StandingsPage(ScreenKit k, SceneObject root, string name, string title, string buttonName, string label, Action onClick)
+    {
+        var (panel, card) = k.Sheet(name, root, new(500, 760), 50);
+        k.Text(k.Place("Title", card, Anchor.Top, new(0, 24), new(440, 100)), title, 84, Panels.Ink);
+        var slot = Standings(k, card, 140, new(460, 420));
+        k.Button(buttonName, card, Anchor.Bottom, new(0, -40), new(320, 96), label, Panels.Accent, Color.White, onClick);
+        return (panel, slot);
+    }
+
     static RectTransform BuildWin(ScreenKit k, SceneObject root, GamePlay gp)
     {
-        var (panel, card) = k.Sheet("Win", root, new(500, 760), 50);
+        var (panel, slot) = StandingsPage(k, root, "Win", "胜利!", "Next Level", "下一关", gp.NextLevel);
         gp.levelPassedPanel = panel;
         gp.timeOutPanel = panel;
-        k.Text(k.Place("Title", card, Anchor.Top, new(0, 24), new(440, 100)), "胜利!", 84, Panels.Ink);
-        var slot = Standings(k, card, 140, new(460, 420));
-        k.Button("Next Level", card, Anchor.Bottom, new(0, -40), new(320, 96), "下一关", Panels.Accent, Color.White, gp.NextLevel);
         return slot;
     }
 
@@ -83,11 +90,8 @@ public static class ResultScreens
 
     static RectTransform BuildLose(ScreenKit k, SceneObject root, GamePlay gp)
     {
-        var (panel, card) = k.Sheet("Lose", root, new(500, 760), 50);
+        var (panel, slot) = StandingsPage(k, root, "Lose", "失败", "Next Page", "下一步", gp.ButtonNextFailBR);
         gp.panelLoseBR = panel;
-        k.Text(k.Place("Title", card, Anchor.Top, new(0, 24), new(440, 100)), "失败", 84, Panels.Ink);
-        var slot = Standings(k, card, 140, new(460, 420));
-        k.Button("Next Page", card, Anchor.Bottom, new(0, -40), new(320, 96), "下一步", Panels.Accent, Color.White, gp.ButtonNextFailBR);
         var anim = panel.AddComponent<Animation>();
         anim.AddClip(new AnimationClip("Lose Page Out").Fade(1, 0, 0.2f).Scale(1, 0.92f, 0.2f));
         gp.animatorPanelLoseBR = panel.AddComponent<Animator>().Bind("TapNext", "Lose Page Out");
@@ -226,63 +230,5 @@ public sealed class ReviveSeconds : Component
     {
         if (ring == null || label == null) return;
         label.text = ((int)MathF.Ceiling(ring.fillAmount * GamePlay.ReviveSeconds)).ToString();
-    }
-}
-
-/// <summary>Small builders shared by the round-end screens and the shop cards (reference canvas units, y down).</summary>
-sealed class ScreenKit(Scene scene)
-{
-    public Scene Scene => scene;
-
-    public SceneObject Stretched(string name, SceneObject parent, bool active = true)
-    {
-        var o = scene.CreateStretched(name, parent).SceneObject;
-        o.SetActive(active);
-        return o;
-    }
-
-    public RectTransform Place(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null) =>
-        scene.CreateRect(name, parent, anchor, position, size, pivot);
-
-    public Image Image(RectTransform at, Color color, ImageShape shape = ImageShape.Rectangle, float corner = 16)
-    {
-        var i = at.Add<Image>();
-        i.color = color;
-        i.shape = shape;
-        i.cornerRadius = corner;
-        return i;
-    }
-
-    public Text Text(RectTransform at, string text, float size, Color color, TextAnchor align = TextAnchor.MiddleCenter)
-    {
-        var t = at.Add<Text>();
-        t.text = text;
-        t.fontSize = size;
-        t.color = color;
-        t.alignment = align;
-        t.bestFit = true;
-        return t;
-    }
-
-    public Button Button(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, string label, Color fill, Color ink, Action onClick)
-    {
-        var at = Place(name, parent, anchor, position, size);
-        Image(at, fill, ImageShape.RoundedRectangle, 20);
-        var button = at.Add<Button>();
-        button.onClick = onClick;
-        if (label.Length > 0) Text(Place("Label", at.SceneObject, Anchor.Center, Vector2.Zero, size - new Vector2(20, 10)), label, size.Y * 0.5f, ink);
-        return button;
-    }
-
-    /// <summary>A full-screen shade that keeps presses inside the panel, and the panel's card.</summary>
-    public (SceneObject panel, SceneObject card) Sheet(string name, SceneObject root, Vector2 cardSize, float top)
-    {
-        var panel = Stretched(name, root, active: false);
-        var shade = panel.AddComponent<Image>();
-        shade.color = Panels.Dim;
-        shade.raycastTarget = true;
-        var card = Place("Card", panel, Anchor.Top, new(0, top), cardSize);
-        Image(card, Panels.Card, ImageShape.RoundedRectangle, 28);
-        return (panel, card.SceneObject);
     }
 }

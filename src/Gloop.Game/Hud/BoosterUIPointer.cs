@@ -51,9 +51,7 @@ public sealed class BoosterUIPointer : Component
     {
         maxTime = Random.Range(2f, 4f);
         kavrel = GamePlay.instance?.kavrel;
-        var screen = HudScreen.Of(Host);
-        screenCentre = new Vector3(screen.W / 2, screen.H / 2, 0);
-        screenBounds = new Vector3(screen.W / 2 * screenBoundOffset, screen.H / 2 * screenBoundOffset, 0);
+        (screenCentre, screenBounds) = HudScreen.Of(Host).PointerFrame(screenBoundOffset);
         mainCamera = Camera.Main(Host);
         IndicatorNew(FirstSpeed);
     }

@@ -50,9 +50,7 @@ public sealed class EnemyUI : Component
     {
         maxTime = Random.Range(2f, 4f);
         kavrel = GamePlay.instance?.kavrel;
-        var screen = HudScreen.Of(Host);
-        screenCentre = new Vector3(screen.W / 2, screen.H / 2, 0);
-        screenBounds = new Vector3(screen.W / 2 * screenBoundOffset, screen.H / 2 * screenBoundOffset, 0);
+        (screenCentre, screenBounds) = HudScreen.Of(Host).PointerFrame(screenBoundOffset);
         mainCamera = Camera.Main(Host);
         StartRoutine(Loading());
     }
@@ -95,20 +93,7 @@ public sealed class EnemyUI : Component
     /// <summary>The per-frame display: the marker over the blob while it is on screen, nothing while it is off.</summary>
     public void IndicatorNew()
     {
-        if (TargetGone)
-        {
-            DestroySelf();
-            return;
-        }
-        ShowScore();
-        var screen = Screen;
-        var p = Project(leader!);
-        isTargetVisible = screen.IsOnScreen(p);
-        if (isTargetVisible)
-        {
-            ShowMarker(screen, p);
-            return;
-        }
+        if (!Follow() || isTargetVisible) return;
         inScreenImage?.SceneObject.SetActive(false);
         offScreenImage?.SceneObject.SetActive(false);
         if (!canBeVisible) offScreenImage?.SceneObject.SetActive(false);
@@ -117,17 +102,26 @@ public sealed class EnemyUI : Component
     /// <summary>As <see cref="IndicatorNew"/>, but off screen only the marker is hidden (the arrow is left as it is).</summary>
     public void IndicatorNewBattleRoyale()
     {
+        if (Follow() && !isTargetVisible) inScreenImage?.SceneObject.SetActive(false);
+    }
+
+    /// <summary>
+    /// What both displays share: the pointer goes with its target (false), or it shows the score,
+    /// notes whether the target is on screen and places the marker over it when it is.
+    /// </summary>
+    bool Follow()
+    {
         if (TargetGone)
         {
             DestroySelf();
-            return;
+            return false;
         }
         ShowScore();
         var screen = Screen;
         var p = Project(leader!);
         isTargetVisible = screen.IsOnScreen(p);
         if (isTargetVisible) ShowMarker(screen, p);
-        else inScreenImage?.SceneObject.SetActive(false);
+        return true;
     }
 
     void DestroySelf()

@@ -28,6 +28,10 @@ public readonly record struct HudScreen(Vector2 Size, float Scale)
 
     public bool IsOnScreen(Vector3 p) => IsOnScreen(p, W, H);
 
+    /// <summary>The screen's centre, and the half extents a pointer keeps within (<paramref name="boundOffset"/> of the half screen).</summary>
+    public (Vector3 centre, Vector3 bounds) PointerFrame(float boundOffset) =>
+        (new Vector3(W / 2, H / 2, 0), new Vector3(W / 2 * boundOffset, H / 2 * boundOffset, 0));
+
     /// <summary>A world point through the camera: pixels from the bottom-left corner and the depth in front of the camera.</summary>
     public Vector3 Project(Camera camera, Vector3 world)
     {
