@@ -18,21 +18,9 @@ public class ArenaWindowTests
     static readonly Color Player = Authored.PlayerColor;
     static readonly Color Wall = new ArenaView().wallColor;
 
-    static bool Near((byte r, byte g, byte b) c, Color want, int tolerance = 20) =>
-        Math.Abs(c.r - want.r * 255) <= tolerance && Math.Abs(c.g - want.g * 255) <= tolerance && Math.Abs(c.b - want.b * 255) <= tolerance;
-
     /// <summary>How many pixels of the region match, and their centre.</summary>
-    static (int count, Vector2 centre) Find(Png image, Color want, int x0 = 0, int y0 = 0, int x1 = -1, int y1 = -1, int tolerance = 20)
-    {
-        if (x1 < 0) x1 = image.Width;
-        if (y1 < 0) y1 = image.Height;
-        int n = 0;
-        var sum = Vector2.Zero;
-        for (int y = y0; y < y1; y++)
-            for (int x = x0; x < x1; x++)
-                if (Near(image[x, y], want, tolerance)) { n++; sum += new Vector2(x, y); }
-        return (n, n == 0 ? Vector2.Zero : sum / n);
-    }
+    static (int count, Vector2 centre) Find(Png image, Color want, int x0 = 0, int y0 = 0, int x1 = -1, int y1 = -1, int tolerance = 20) =>
+        image.Find(x0, y0, x1 < 0 ? image.Width : x1, y1 < 0 ? image.Height : y1, c => Png.Near(c, want, tolerance));
 
     static (Png image, string stdout) Shoot(int level, params string[] args)
     {

@@ -13,18 +13,8 @@ namespace Gloop.Tests.Hud;
 [Collection("Window")]
 public class HudWindowTests
 {
-    static bool Near((byte r, byte g, byte b) c, Color want, int tolerance) =>
-        Math.Abs(c.r - want.r * 255) <= tolerance && Math.Abs(c.g - want.g * 255) <= tolerance && Math.Abs(c.b - want.b * 255) <= tolerance;
-
-    static (int count, Vector2 centre) Find(Png image, Color want, Rect r, int tolerance = 30)
-    {
-        int n = 0;
-        var sum = Vector2.Zero;
-        for (int y = (int)r.y; y < (int)r.yMax; y++)
-            for (int x = (int)r.x; x < (int)r.xMax; x++)
-                if (Near(image[x, y], want, tolerance)) { n++; sum += new Vector2(x, y); }
-        return (n, n == 0 ? Vector2.Zero : sum / n);
-    }
+    static (int count, Vector2 centre) Find(Png image, Color want, Rect r, int tolerance = 30) =>
+        image.Find((int)r.x, (int)r.y, (int)r.xMax, (int)r.yMax, c => Png.Near(c, want, tolerance));
 
     static float DarkShare(Png image, Rect r)
     {

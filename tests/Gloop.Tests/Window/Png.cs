@@ -1,4 +1,5 @@
 using System.IO.Compression;
+using System.Numerics;
 
 namespace Gloop.Tests.Window;
 
@@ -19,6 +20,26 @@ public sealed class Png
             return (Rgba[i], Rgba[i + 1], Rgba[i + 2]);
         }
     }
+
+    /// <summary>How many pixels of the box [x0, x1) × [y0, y1) match, and their centre.</summary>
+    public (int count, Vector2 centre) Find(int x0, int y0, int x1, int y1, Func<(byte r, byte g, byte b), bool> match)
+    {
+        int n = 0;
+        var sum = Vector2.Zero;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+                if (match(this[x, y])) { n++; sum += new Vector2(x, y); }
+        return (n, n == 0 ? Vector2.Zero : sum / n);
+    }
+
+    public int Count(int x0, int y0, int x1, int y1, Func<(byte r, byte g, byte b), bool> match) => Find(x0, y0, x1, y1, match).count;
+
+    /// <summary>Whether a pixel lies within <paramref name="tolerance"/> of a colour on every channel (0–255).</summary>
+    public static bool Near((byte r, byte g, byte b) c, (int r, int g, int b) want, int tolerance) =>
+        Math.Abs(c.r - want.r) <= tolerance && Math.Abs(c.g - want.g) <= tolerance && Math.Abs(c.b - want.b) <= tolerance;
+
+    public static bool Near((byte r, byte g, byte b) c, Gloop.Engine.Color want, int tolerance) =>
+        Math.Abs(c.r - want.r * 255) <= tolerance && Math.Abs(c.g - want.g * 255) <= tolerance && Math.Abs(c.b - want.b * 255) <= tolerance;
 
     public float Luma(int x, int y)
     {
