@@ -73,6 +73,7 @@ public sealed partial class Blob
             else ((Blob)biter).AttractDrop(drop);
         }
         owner.lastEater = this;
+        owner.FlashHit();
         owner.MyCellEaten(victim);
     }
 
