@@ -37,7 +37,7 @@ public sealed partial class Blob
             }
             else
             {
-                if (owner.score > score && !(ABTests.Current == Cahort.Eat_Pieces && victimCell.isWeak)) return;
+                if (owner.score > score && !(ABTests.Rules.WeakSegments && victimCell.isWeak)) return;
                 if (owner.isShield || owner.isDeathDrop) return;
             }
             Bite(victimCell, owner, this);

@@ -88,7 +88,7 @@ public sealed partial class Blob : Component
         var store = Host.Store;
         speedMultiplierUpgrade = store.GetFloat(PrefKeys.SpeedMultiplier, 0.75f);
         radiusOctopusMultiplierUpgrade = isBot ? 1 : store.GetFloat(PrefKeys.RadiusOctopusMultiplier, 1);
-        if (ABTests.Current == Cahort.FasterMovement) speedMultiplier_V2 = 1.35f;
+        if (ABTests.Rules.SpeedFactor != 1) speedMultiplier_V2 = ABTests.Rules.SpeedFactor;
         if (botSteeringPrefab != null)
         {
             botSteering = Host.Instantiate(botSteeringPrefab);
@@ -103,7 +103,7 @@ public sealed partial class Blob : Component
         if (!isBot) score = Host.Store.GetInt(PrefKeys.StartCountScores, 1);
         GenerateCells();
         if (!isBot) kavrel = this; // the roaming venom arms start here with the venom arms
-        if (ABTests.Current == Cahort.Eat_Pieces) MarkWeakCells();
+        if (ABTests.Rules.WeakSegments) MarkWeakCells();
     }
 
     protected override void OnActivated() => failed = false; // a revived player's blob plays again
@@ -234,7 +234,7 @@ public sealed partial class Blob : Component
 
         float zoom = CameraController.instance is { IsDestroyed: false } rig ? rig.zoom : 1;
         speed = SpeedFor(score, speedOn1, speedOn200, speedMultiplierUpgrade, speedMultiplier_V2, zoom,
-            ABTests.Current == Cahort.FasterMovement);
+            ABTests.Rules.KeepTopSpeed);
 
         if (headBody != null)
         {
@@ -243,7 +243,7 @@ public sealed partial class Blob : Component
         }
 
         TurnHead(dt);
-        if (ABTests.Current == Cahort.Eat_Pieces) MarkWeakCells();
+        if (ABTests.Rules.WeakSegments) MarkWeakCells();
     }
 
     void UpdateHeadVisuals()

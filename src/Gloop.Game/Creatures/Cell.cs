@@ -40,7 +40,7 @@ public sealed class Cell : Component
     /// <summary>Within this distance of the arena's edge a segment goes loose (layer 19).</summary>
     public const float EdgeMargin = 2;
 
-    protected override void OnFirstActivation() => weakAB = ABTests.Current == Cahort.Eat_Pieces;
+    protected override void OnFirstActivation() => weakAB = ABTests.Rules.WeakSegments;
 
     /// <summary>Takes a droplet: it flies to this segment and is absorbed.</summary>
     public void AttractDrop(Drop drop)

@@ -33,7 +33,7 @@ public sealed class Drop : Component
 
     protected override void OnFirstActivation()
     {
-        weakAB = ABTests.Current == Cahort.Eat_Pieces;
+        weakAB = ABTests.Rules.WeakSegments;
         if (score <= 0)
         {
             Host.Destroy(SceneObject);
