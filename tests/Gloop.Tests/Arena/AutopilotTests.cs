@@ -15,7 +15,7 @@ public class AutopilotTests
     {
         using var arena = new ArenaRun();
         var player = arena.Player;
-        player.score = 20;
+        player.SetScore(20);
         arena.Droplet(0, 6);
         Assert.True(Vector2.Dot(Heading(arena), Vector2.UnitY) > 0.99f, "the nearest droplet");
 
