@@ -45,11 +45,11 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>Keep each finished frame so <see cref="SaveScreenshot"/> can write the last one.</summary>
     public bool CaptureFrames { get => graphics.CaptureFrames; set => graphics.CaptureFrames = value; }
 
-    /// <summary>The player closed the window, or the display server took it away (X errors since it opened).</summary>
-    public bool CloseRequested => Raylib.WindowShouldClose() || X11Errors.Count > 0;
+    /// <summary>The player closed the window, or the display server took it away (an X error saying the window is gone).</summary>
+    public bool CloseRequested => Raylib.WindowShouldClose() || X11Errors.WindowLost;
 
     /// <summary>Why the window went without the close button, for the log; null when it did not.</summary>
-    public string? LostReason => X11Errors.Count > 0 ? $"the window was taken away by the display ({X11Errors.FirstDescription}, {X11Errors.Count} errors)" : null;
+    public string? LostReason => X11Errors.WindowLost ? $"the window was taken away by the display ({X11Errors.FirstDescription}, {X11Errors.Count} errors)" : null;
 
     /// <summary>Seconds the last frame took.</summary>
     public float FrameTime => Raylib.GetFrameTime();

@@ -13,11 +13,15 @@ namespace Gloop.Engine;
 /// </summary>
 internal static unsafe class X11Errors
 {
-    static int count;
+    static int count, lost;
     static int firstCode, firstRequest;
+    const byte BadWindow = 3, BadDrawable = 9;
 
     /// <summary>X errors seen since the handler was installed.</summary>
     public static int Count => Volatile.Read(ref count);
+
+    /// <summary>An error said the window (or what is drawn into it) is gone; other errors are only counted.</summary>
+    public static bool WindowLost => Volatile.Read(ref lost) > 0;
 
     /// <summary>The first error, for the log: "error 9 on request 130".</summary>
     public static string FirstDescription => $"X error {firstCode} on request {firstRequest}";
@@ -51,6 +55,7 @@ internal static unsafe class X11Errors
             firstCode = e->error_code;
             firstRequest = e->request_code;
         }
+        if (e != null && e->error_code is BadWindow or BadDrawable) Interlocked.Increment(ref lost);
         return 0;
     }
 }
