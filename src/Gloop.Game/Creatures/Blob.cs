@@ -102,11 +102,23 @@ public sealed partial class Blob : Component
         foreach (var eye in meshRendererEye) eye.color = skinColor;
         if (!isBot) score = Host.Store.GetInt(PrefKeys.StartCountScores, 1);
         GenerateCells();
-        if (!isBot) kavrel = this; // the roaming venom arms start here with the venom arms
+        if (!isBot)
+        {
+            kavrel = this;
+            StartVenomRoaming();
+        }
         if (ABTests.Current == Cahort.Eat_Pieces) MarkWeakCells();
     }
 
-    protected override void OnActivated() => failed = false; // a revived player's blob plays again
+    protected override void OnActivated()
+    {
+        failed = false; // a revived player's blob plays again
+        if (venomRoaming) StartVenomRoaming();
+    }
+
+    protected override void OnDeactivated() => ReleaseVenomArms();
+
+    protected override void OnCopied() => CopyVenomState();
 
     void GenerateCells()
     {
@@ -174,12 +186,6 @@ public sealed partial class Blob : Component
 
     /// <summary>A segment born while a booster runs wears the booster's effect (with the booster effects).</summary>
     public void CheckBoosterParticlesOnSpawn(Transform newTransform, Blob blob) { }
-
-    /// <summary>The venom arm that replaces a droplet's tentacle; the arms themselves are not in the game yet.</summary>
-    public IEnumerator VenomShotCoroutine(Transform source, Vector3 target, bool isDrop)
-    {
-        yield break;
-    }
 
     // ---- each frame -------------------------------------------------------------------------------
 
