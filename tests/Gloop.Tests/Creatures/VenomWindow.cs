@@ -9,7 +9,8 @@ namespace Gloop.Tests.Creatures;
 /// The game in a real window in the Venom cohort, with a short script for a picture:
 /// <c>roaming</c> (the player's blob swims across an empty stretch and shoots its arms),
 /// <c>droplets</c> (it swims through a droplet field, fetching droplets with arms) or <c>menu</c>
-/// (the menu, where the tentacles placed on the menu's blob sway). Run by hand with
+/// (the menu, where the tentacles placed on the menu's blob sway; <c>--menu-seconds S</c> takes it
+/// S seconds in). <c>--no-hud</c> leaves the in-round HUD out. Run by hand with
 /// <c>xvfb-run -a dotnet Gloop.Tests.dll venom-window --shot roaming --screenshot roaming.png</c>; it closes once the picture is taken.
 /// </summary>
 public static class VenomWindow
@@ -24,10 +25,14 @@ public static class VenomWindow
     public static int Run(string[] args)
     {
         string shot = "roaming";
+        bool noHud = false;
+        float? menuSeconds = null;
         var rest = new List<string>();
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--shot") shot = args[++i];
+            else if (args[i] == "--no-hud") noHud = true;
+            else if (args[i] == "--menu-seconds") menuSeconds = float.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture);
             else rest.Add(args[i]);
         }
         if (!rest.Contains("--cohort")) rest.AddRange(["--cohort", "Venom"]);
@@ -35,7 +40,7 @@ public static class VenomWindow
         if (options == null) return Gloop.GloopProgram.BadOptions;
         return Gloop.DesktopRunner.Run(options, (host, _) =>
         {
-            host.Store.SetInt(PrefKeys.StartCountScores, 10);
+            if (shot != "menu") host.Store.SetInt(PrefKeys.StartCountScores, 10);
             host.Store.SetInt(PrefKeys.LevelID, 1);
             var game = Gloop.GameSetup.Create(host, options);
             bool placed = false, done = false;
@@ -51,8 +56,16 @@ public static class VenomWindow
                 }
                 if (shot == "menu")
                 {
-                    done = now >= MenuSeconds;
+                    done = now >= (menuSeconds ?? MenuSeconds);
                     return;
+                }
+                if (noHud && GamePlay.instance is { } shown)
+                {
+                    // Hidden and let go of, so the round's start cannot show them again before a draw.
+                    shown.gamePanel?.SetActive(false);
+                    shown.panelEnemies?.SetActive(false);
+                    shown.gamePanel = null;
+                    shown.panelEnemies = null;
                 }
                 if (f == StartFrame) GamePlay.instance?.StartGame();
                 if (GamePlay.instance is not { state: State.Game } || Blob.kavrel?.headBody is not { } body) return;
@@ -126,10 +139,10 @@ public static class VenomWindow
     }
 
     /// <summary>Runs the window under Xvfb and returns the screenshot's pixels.</summary>
-    internal static Png Shoot(string dataDir, string png, string shot)
+    internal static Png Shoot(string dataDir, string png, string shot, params string[] more)
     {
         var result = ChildProcess.Run(ChildProcess.TestsDll,
-            [Command, "--shot", shot, "--data-dir", dataDir, "--seconds", "60", "--screenshot", png, "--seed", "1"],
+            [Command, "--shot", shot, "--data-dir", dataDir, "--seconds", "60", "--screenshot", png, "--seed", "1", .. more],
             screen: "1280x1024", timeoutSeconds: 120);
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Stdout} {result.Stderr}");
         return Png.Read(png);
