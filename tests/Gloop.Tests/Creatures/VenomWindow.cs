@@ -7,7 +7,8 @@ namespace Gloop.Tests.Creatures;
 
 /// <summary>
 /// The game in a real window in the Venom cohort, with a short script for a picture:
-/// <c>roaming</c> (the player's blob swims across an empty stretch and shoots its arms),
+/// <c>roaming</c> (the player's blob swims round an empty arena and shoots its arms),
+/// <c>spread</c> (it rests and holds eight arms out, one every 45 degrees, for pixel tests),
 /// <c>droplets</c> (it swims through a droplet field, fetching droplets with arms) or <c>menu</c>
 /// (the menu, where the tentacles placed on the menu's blob sway; <c>--menu-seconds S</c> takes it
 /// S seconds in). <c>--no-hud</c> leaves the in-round HUD out. Run by hand with
@@ -18,7 +19,23 @@ public static class VenomWindow
     public const string Command = "venom-window";
     public const int StartFrame = 90;
     /// <summary>Seconds of play before the picture: arms out on a blob under way.</summary>
-    public static float PlaySeconds(string shot) => shot == "droplets" ? 1.1f : 2.2f;
+    public static float PlaySeconds(string shot) => shot switch { "droplets" => 1.1f, "spread" => 1.2f, _ => 2.2f };
+
+    /// <summary>Arms in <see cref="SpreadArms"/> directions this far from the head of a blob at rest.</summary>
+    public const float SpreadReach = 5;
+    public const int SpreadArms = 8;
+
+    /// <summary>A blob at rest holds its arms out: eight from the head, one every 45 degrees.</summary>
+    static bool Spread(Blob player)
+    {
+        var at = player.Transform.Position;
+        for (int i = 0; i < SpreadArms; i++)
+        {
+            float a = (i + 0.5f) * MathF.Tau / SpreadArms;
+            player.StartRoutine(player.VenomShotCoroutine(player.Transform, at + new Vector3(MathF.Cos(a), MathF.Sin(a), 0) * SpreadReach, false));
+        }
+        return true;
+    }
     /// <summary>Seconds into the menu before its picture.</summary>
     public const float MenuSeconds = 3;
 
@@ -43,7 +60,7 @@ public static class VenomWindow
             if (shot != "menu") host.Store.SetInt(PrefKeys.StartCountScores, 10);
             host.Store.SetInt(PrefKeys.LevelID, 1);
             var game = Gloop.GameSetup.Create(host, options);
-            bool placed = false, done = false;
+            bool placed = false, done = false, spread = false;
             float playStart = -1;
             host.FrameEnded += h =>
             {
@@ -74,7 +91,14 @@ public static class VenomWindow
                     playStart = now;
                     if (shot == "droplets") LayDroplets(h);
                 }
-                body.Velocity = Orbit(Blob.kavrel.Transform.Position.XY()) * Blob.kavrel.speed;
+                if (shot == "spread")
+                {
+                    if (!spread && now - playStart >= 0.5f) spread = Spread(Blob.kavrel);
+                }
+                else
+                {
+                    body.Velocity = Orbit(Blob.kavrel.Transform.Position.XY()) * Blob.kavrel.speed;
+                }
                 done = now - playStart >= PlaySeconds(shot);
             };
             return () => game.Finished || done;

@@ -17,24 +17,27 @@ public class VenomWindowTests
     }
 
     [XvfbFact]
-    public void A_swimming_venomous_blob_reaches_out_with_arms_in_its_skin_far_beyond_its_body()
+    public void Arms_reach_out_from_the_body_in_its_skin_thick_at_the_root_and_thin_at_the_tip()
     {
         using var dir = new TempFolder();
-        var png = VenomWindow.Shoot(dir["data"], dir["roaming.png"], "roaming", "--no-hud");
-        // The camera keeps the head in the middle; a 10-point body lies within about 90 pixels of it.
-        // Arms reach 2.4 to 3.2 head diameters (33 pixels a unit) past the part they grow from.
-        var sectors = new int[8];
-        int ring = 0;
-        for (int y = 480 - 230; y < 480 + 230; y++)
-            for (int x = 270 - 230; x < 270 + 230; x++)
+        var png = VenomWindow.Shoot(dir["data"], dir["spread.png"], "spread", "--no-hud");
+        // The head rests in the middle of the window with its nine segments round it (within about
+        // 90 pixels); eight arms reach 5 units (33 pixels a unit), one every 45 degrees between the axes.
+        var inner = new int[8];
+        var outer = new int[8];
+        for (int y = 480 - 170; y < 480 + 170; y++)
+            for (int x = 270 - 170; x < 270 + 170; x++)
             {
                 float dx = x - 270, dy = y - 480, d = MathF.Sqrt(dx * dx + dy * dy);
-                if (d < 120 || d > 230 || !Hue(png[x, y], Authored.VenomColor)) continue;
-                ring++;
-                sectors[(int)((MathF.Atan2(dy, dx) + MathF.PI) / MathF.Tau * 8) % 8]++;
+                if (d < 100 || d > 160 || !Hue(png[x, y], Authored.VenomColor)) continue;
+                int sector = (int)((MathF.Atan2(dy, dx) + MathF.PI) / MathF.Tau * 8) % 8;
+                if (d < 125) inner[sector]++;
+                else if (d > 135) outer[sector]++;
             }
-        Assert.True(ring > 150, $"skin-coloured arms beyond the body ({ring} pixels)");
-        Assert.True(sectors.Count(s => s > 20) >= 2, $"arms in more than one direction ({string.Join(", ", sectors)})");
+        string Report() => $"inner {string.Join(",", inner)}; outer {string.Join(",", outer)}";
+        Assert.True(inner.Count(n => n > 40) >= 7, $"an arm in every direction beyond the body ({Report()})");
+        Assert.True(Enumerable.Range(0, 8).Count(i => inner[i] > outer[i]) >= 6, $"arms taper toward their tips ({Report()})");
+        Assert.True(outer.Count(n => n > 5) >= 6, $"the thin tips still show ({Report()})");
     }
 
     [XvfbFact]
