@@ -199,9 +199,11 @@ public sealed class GameHost : IDisposable
             float unscaled = Math.Clamp(frameSeconds, 0, t.MaxDeltaTime);
             t.FrameCount++;
             t.UnscaledDeltaTime = unscaled;
-            t.FrameDeltaTime = unscaled * t.TimeScale;
+            t.FrameDeltaTime = 0;
             Input.BeginFrame();
             FrameStarted?.Invoke(this);
+            // After the platform services: a full-screen ad that opened or closed there counts already.
+            t.FrameDeltaTime = unscaled * t.EffectiveTimeScale;
             scene.RunPendingStarts();
 
             t.accumulator += t.FrameDeltaTime;
@@ -210,6 +212,7 @@ public sealed class GameHost : IDisposable
             t.DeltaTime = GameTime.FixedDeltaTime;
             while (t.accumulator >= GameTime.FixedDeltaTime && steps < t.MaxStepsPerFrame)
             {
+                t.PhysicsStepCount++;
                 scene.Call(scene.physicsList, static c => c.CallPhysicsStep());
                 Physics.Step(GameTime.FixedDeltaTime);
                 Physics.DispatchEvents();
@@ -217,7 +220,11 @@ public sealed class GameHost : IDisposable
                 steps++;
             }
             if (steps == t.MaxStepsPerFrame && t.accumulator >= GameTime.FixedDeltaTime)
-                t.accumulator = 0; // drop the backlog instead of snowballing
+            {
+                // Drop the backlog instead of snowballing, and count what was dropped.
+                t.DroppedPhysicsSteps += (long)(t.accumulator / GameTime.FixedDeltaTime);
+                t.accumulator = 0;
+            }
             t.InPhysicsStep = false;
 
             t.DeltaTime = t.FrameDeltaTime;

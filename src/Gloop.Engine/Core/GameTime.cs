@@ -21,6 +21,16 @@ public sealed class GameTime
         set => timeScale = value < 0 ? 0 : value;
     }
 
+    /// <summary>
+    /// The platform has the screen (a full-screen ad is up, as a phone pauses the app behind one):
+    /// game time, physics and timed waits stand still as with a time scale of 0, and the game's own
+    /// <see cref="TimeScale"/> is left as it was. Set by the platform service at the start of a frame.
+    /// </summary>
+    public bool Suspended { get; set; }
+
+    /// <summary>The scale this frame runs at: 0 while suspended, else <see cref="TimeScale"/>.</summary>
+    public float EffectiveTimeScale => Suspended ? 0 : timeScale;
+
     /// <summary>Scaled seconds of the current frame (the fixed step while physics steps run).</summary>
     public float DeltaTime { get; internal set; }
     public float UnscaledDeltaTime { get; internal set; }
@@ -33,6 +43,10 @@ public sealed class GameTime
     /// <summary>Scaled game time since the active scene was loaded.</summary>
     public float TimeSinceSceneLoad { get; internal set; }
     public long FrameCount { get; internal set; }
+    /// <summary>Physics steps run since the host started; the contacts of a step are dispatched under its number.</summary>
+    public long PhysicsStepCount { get; internal set; }
+    /// <summary>Physics steps left out because a frame's backlog was more than <see cref="MaxStepsPerFrame"/> steps.</summary>
+    public long DroppedPhysicsSteps { get; internal set; }
     public bool InPhysicsStep { get; internal set; }
 
     /// <summary>Frame rate the game asks for; the window host honours it, the headless host ignores it.</summary>

@@ -257,7 +257,7 @@ public class VenomTests
         Assert.Equal(2, player.VenomArmsOut);
         var arm = player.VenomMeshPool.Single(a => a.Transform.Parent == segment.Transform);
 
-        player.MyCellEaten(segment);
+        player.LoseSegment(segment);
         Assert.Equal(8, player.cells.Count);
         arena.Step(3);
         Assert.True(arm.IsDestroyed);
@@ -307,19 +307,22 @@ public class VenomTests
         var level = arena.Game.currentLevel!;
         arena.Play();
         var player = arena.Player;
-        // Along the rim, two units inside the wall, swimming up.
-        Arena.MoveBlob(player, new Vector2(level.levelDistance - 3, 0));
+        // Along the rim, two units inside the wall, swimming up: half the targets would lie beyond it.
+        Arena.MoveBlob(player, new Vector2(level.levelDistance - 2, 0));
         arena.Input.Press(Press);
         arena.Step();
         arena.Input.Move(Press + new Vector2(0, -100));
         int shots = 0;
-        for (int f = 0; f < 60; f++)
+        // The zone only shrinks: an arm shot inside it stays inside the rim as it was at the start,
+        // though the wall may close in on a target it has held for a while.
+        float inner = level.levelDistance / level.startColliderValue * level.colliderUpdate!.LossyScale.X;
+        for (int f = 0; f < 120; f++)
         {
             arena.Step();
-            float inner = level.levelDistance / level.startColliderValue * level.colliderUpdate!.LossyScale.X;
             foreach (var arm in ArmsOut(player))
             {
-                Assert.True(arm.bones[^1].Position.XY().Length() < inner, "an arm's tip beyond the wall");
+                var tip = arm.bones[^1].Position;
+                Assert.True(tip.XY().Length() < inner, $"an arm's tip beyond the wall: {tip} from {arm.Transform.Position}, rim at {inner}");
                 shots++;
             }
         }
