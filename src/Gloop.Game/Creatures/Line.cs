@@ -33,7 +33,7 @@ public sealed class Line : Component
         int n = lineRenderer.positionCount;
         if (animationCurves.Count > 0)
         {
-            var profile = animationCurves[Random.Range(0, animationCurves.Count - 1)];
+            var profile = animationCurves[LooksRandom.Range(0, animationCurves.Count - 1)];
             lineRenderer.startWidth = profile.Evaluate(0);
             lineRenderer.endWidth = profile.Evaluate(1);
             var widths = lineRenderer.widths;

@@ -31,7 +31,7 @@ public sealed class LineNew : Component
     {
         valueScale = ActivationValue;
         if (meshRendererr != null && materials.Count > 0)
-            meshRendererr.material = materials[Random.Range(0, materials.Count - 1)];
+            meshRendererr.material = materials[LooksRandom.Range(0, materials.Count - 1)];
     }
 
     protected override void OnLateFrame()

@@ -45,7 +45,7 @@ public sealed class TentacleSkin : Component
 
     protected override void OnActivated()
     {
-        phase = Random.Range(0f, MathF.Tau);
+        phase = LooksRandom.Range(0f, MathF.Tau);
         Refresh();
     }
 
