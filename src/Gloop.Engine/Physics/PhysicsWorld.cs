@@ -40,10 +40,15 @@ public sealed class PhysicsWorld : IDisposable
         world.ContactManager.BeginContact = OnBegin;
         world.ContactManager.EndContact = OnEnd;
         world.ContactManager.PreSolve = OnPreSolve;
+        world.ContactManager.ContactFilter = NotRelatives;
         Layers.Changed += RefreshAllFilters;
     }
 
     public PhysicsLayers Layers { get; } = new();
+    int families;
+
+    /// <summary>A fresh <see cref="Collider.family"/> number.</summary>
+    public int NewFamily() => ++families;
     public int BodyCount => world.BodyList.Count;
     public int ColliderCount => colliders.Count;
 
@@ -308,6 +313,10 @@ public sealed class PhysicsWorld : IDisposable
         if ((a.IsSensor || b.IsSensor) && a.Tag is Collider ca && b.Tag is Collider cb)
             pending.Add(new ContactEvent(false, ca, cb));
     }
+
+    // A trigger never meets its own family: the pair is dropped before it becomes a contact.
+    static bool NotRelatives(Fixture a, Fixture b) =>
+        !(a.IsSensor || b.IsSensor) || a.Tag is not Collider ca || b.Tag is not Collider cb || ca.family == 0 || ca.family != cb.family;
 
     static void OnPreSolve(Contact contact, ref Manifold oldManifold)
     {
