@@ -27,7 +27,10 @@ public sealed class PhysicsWorld : IDisposable
     readonly GameHost host;
     readonly List<Rigidbody2D> bodies = new();
     readonly HashSet<Collider> colliders = new(ReferenceEqualityComparer.Instance);
-    readonly List<Collider> loose = new();   // colliders on their own static body
+    // Static bodies of colliders without a rigidbody, emptied and kept for the next such collider:
+    // Aether removes a body from its world by a linear search, which made each droplet eaten cost
+    // a scan of every body.
+    readonly Stack<Body> spareBodies = new();
     List<ContactEvent> pending = new();
     List<ContactEvent> dispatching = new();
     readonly List<Component> targets = new();
@@ -49,7 +52,7 @@ public sealed class PhysicsWorld : IDisposable
 
     /// <summary>A fresh <see cref="Collider.family"/> number.</summary>
     public int NewFamily() => ++families;
-    public int BodyCount => world.BodyList.Count;
+    public int BodyCount => world.BodyList.Count - spareBodies.Count;
     public int ColliderCount => colliders.Count;
 
     // ---- bodies and colliders ------------------------------------------------------------------
@@ -78,14 +81,20 @@ public sealed class PhysicsWorld : IDisposable
     internal void RemoveBody(Rigidbody2D rb)
     {
         if (rb.body == null) return;
-        var carried = rb.Carried.ToList();
-        foreach (var c in carried) RemoveCollider(c);
+        var carried = rb.Carried;
+        Collider[]? moving = null;
+        if (carried.Count > 0)
+        {
+            moving = carried.ToArray();
+            foreach (var c in moving) RemoveCollider(c);
+        }
         world.Remove(rb.body);
         rb.body = null;
         bodies.Remove(rb);
         // Colliders that stay live fall back to another carrier or a static body of their own.
-        foreach (var c in carried)
-            if (c.IsActiveAndEnabled) AddCollider(c);
+        if (moving != null)
+            foreach (var c in moving)
+                if (c.IsActiveAndEnabled) AddCollider(c);
     }
 
     internal void AddCollider(Collider c)
@@ -105,10 +114,14 @@ public sealed class PhysicsWorld : IDisposable
         else
         {
             var t = c.Transform;
-            body = world.CreateBody(ToA(t.Position.XY()), t.AngleZ * Mathf.Deg2Rad, BodyType.Static);
+            if (spareBodies.TryPop(out var spare))
+            {
+                body = spare;
+                body.SetTransform(ToA(t.Position.XY()), t.AngleZ * Mathf.Deg2Rad);
+            }
+            else body = world.CreateBody(ToA(t.Position.XY()), t.AngleZ * Mathf.Deg2Rad, BodyType.Static);
             body.Tag = c;
             c.ownBody = body;
-            loose.Add(c);
             center = ToA(RotateScaled(c.offset, 0, Scale(c)));
             angle = 0;
         }
@@ -140,9 +153,11 @@ public sealed class PhysicsWorld : IDisposable
         c.SceneObject.LayerChanged -= OnLayerChanged;
         if (c.ownBody != null)
         {
-            world.Remove(c.ownBody); // ends its contacts: the other sides hear of it
+            var own = c.ownBody;
+            own.Remove(f); // ends its contacts: the other sides hear of it
+            own.Tag = null;
             c.ownBody = null;
-            loose.Remove(c);
+            spareBodies.Push(own);
         }
         else if (f.Body != null)
         {
