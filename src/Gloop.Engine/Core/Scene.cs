@@ -43,8 +43,7 @@ public sealed class Scene
     public List<T> FindAll<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        foreach (var c in all)
-            if (c is T t && !c.IsDestroyed && (includeInactive || c.SceneObject.ActiveInHierarchy)) list.Add(t);
+        FindAll(list, includeInactive);
         return list;
     }
 
@@ -52,23 +51,54 @@ public sealed class Scene
     public void FindAll<T>(List<T> results, bool includeInactive = false) where T : class
     {
         results.Clear();
-        foreach (var c in all)
-            if (c is T t && !c.IsDestroyed && (includeInactive || c.SceneObject.ActiveInHierarchy)) results.Add(t);
+        foreach (var c in IndexOf(typeof(T)))
+            if (!c.IsDestroyed && (includeInactive || c.SceneObject.ActiveInHierarchy)) results.Add((T)(object)c);
     }
 
     public T? FindFirst<T>(bool includeInactive = false) where T : class
     {
-        foreach (var c in all)
-            if (c is T t && !c.IsDestroyed && (includeInactive || c.SceneObject.ActiveInHierarchy)) return t;
+        foreach (var c in IndexOf(typeof(T)))
+            if (!c.IsDestroyed && (includeInactive || c.SceneObject.ActiveInHierarchy)) return (T)(object)c;
         return null;
     }
 
     /// <summary>The first live component of type T on an active object that matches.</summary>
     public T? FindFirst<T>(Predicate<T> match) where T : class
     {
-        foreach (var c in all)
-            if (c is T t && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy && match(t)) return t;
+        foreach (var c in IndexOf(typeof(T)))
+            if (!c.IsDestroyed && c.SceneObject.ActiveInHierarchy && match((T)(object)c)) return (T)(object)c;
         return null;
+    }
+
+    // ---- the components of each type searched for ---------------------------------------------------
+    // A search by type walks only the components of that type, in the order they joined the scene:
+    // the first search for a type builds its list, and registering keeps every list up to date.
+
+    readonly Dictionary<Type, List<Component>> byType = new();
+    readonly Dictionary<Type, List<Component>[]> listsOf = new(); // a component type → the lists it belongs to
+
+    List<Component> IndexOf(Type t)
+    {
+        if (byType.TryGetValue(t, out var list)) return list;
+        list = new List<Component>();
+        foreach (var c in all)
+            if (t.IsInstanceOfType(c)) list.Add(c);
+        byType[t] = list;
+        listsOf.Clear();
+        return list;
+    }
+
+    List<Component>[] ListsOf(Type componentType)
+    {
+        if (listsOf.TryGetValue(componentType, out var lists)) return lists;
+        lists = byType.Where(kv => kv.Key.IsAssignableFrom(componentType)).Select(kv => kv.Value).ToArray();
+        listsOf[componentType] = lists;
+        return lists;
+    }
+
+    void AddToIndexes(Component c)
+    {
+        foreach (var list in ListsOf(c.GetType())) list.Add(c);
     }
 
     public SceneObject? Find(string name)
@@ -118,6 +148,7 @@ public sealed class Scene
     internal void Register(Component c)
     {
         all.Add(c);
+        AddToIndexes(c);
         var kind = ComponentKinds.Of(c.GetType());
         if (kind.frame) frameList.Add(c);
         if (kind.physics) physicsList.Add(c);
@@ -275,6 +306,7 @@ public sealed class Scene
         physicsList.RemoveAll(Dead);
         lateList.RemoveAll(Dead);
         pendingStart.RemoveAll(c => Dead(c) && Unqueue(c));
+        foreach (var list in byType.Values) list.RemoveAll(Dead);
         bool Dead(Component c) => c.IsDestroyed || c.SceneObject.Scene != this;
     }
 
@@ -294,6 +326,7 @@ public sealed class Scene
             foreach (var c in o.components)
             {
                 all.Remove(c); frameList.Remove(c); physicsList.Remove(c); lateList.Remove(c);
+                foreach (var list in ListsOf(c.GetType())) list.Remove(c);
                 if (pendingStart.Remove(c)) c.pendingStartQueued = false;
             }
             o.Scene = null;
@@ -306,6 +339,7 @@ public sealed class Scene
             foreach (var c in o.components)
             {
                 next.all.Add(c);
+                next.AddToIndexes(c);
                 var kind = ComponentKinds.Of(c.GetType());
                 if (kind.frame) next.frameList.Add(c);
                 if (kind.physics) next.physicsList.Add(c);
