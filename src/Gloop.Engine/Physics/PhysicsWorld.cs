@@ -128,7 +128,11 @@ public sealed class PhysicsWorld : IDisposable
         var shape = c.BuildShape(center, angle, Scale(c));
         shape.Density = c.isTrigger ? 0 : 1;
         var f = body.CreateFixture(shape);
-        f.IsSensor = c.isTrigger;
+        // Triggers are not Aether sensors: a sensor's overlap test allocates on every step of every
+        // contact, where a solid contact's manifold does not. Their contacts are switched off before
+        // the solver (OnPreSolve), so they push nothing, and touching is the solid test (boxes carry
+        // Aether's skin of 0.01 units).
+        f.IsSensor = false;
         f.Tag = c;
         c.fixture = f;
         c.carrier = carrier;
@@ -317,7 +321,7 @@ public sealed class PhysicsWorld : IDisposable
     bool OnBegin(Contact contact)
     {
         var a = contact.FixtureA; var b = contact.FixtureB;
-        if ((a.IsSensor || b.IsSensor) && a.Tag is Collider ca && b.Tag is Collider cb)
+        if (a.Tag is Collider ca && b.Tag is Collider cb && (ca.isTrigger || cb.isTrigger))
             pending.Add(new ContactEvent(true, ca, cb));
         return true;
     }
@@ -325,18 +329,21 @@ public sealed class PhysicsWorld : IDisposable
     void OnEnd(Contact contact)
     {
         var a = contact.FixtureA; var b = contact.FixtureB;
-        if ((a.IsSensor || b.IsSensor) && a.Tag is Collider ca && b.Tag is Collider cb)
+        if (a.Tag is Collider ca && b.Tag is Collider cb && (ca.isTrigger || cb.isTrigger))
             pending.Add(new ContactEvent(false, ca, cb));
     }
 
     // A trigger never meets its own family: the pair is dropped before it becomes a contact.
     static bool NotRelatives(Fixture a, Fixture b) =>
-        !(a.IsSensor || b.IsSensor) || a.Tag is not Collider ca || b.Tag is not Collider cb || ca.family == 0 || ca.family != cb.family;
+        a.Tag is not Collider ca || b.Tag is not Collider cb || !(ca.isTrigger || cb.isTrigger) || ca.family == 0 || ca.family != cb.family;
 
     static void OnPreSolve(Contact contact, ref Manifold oldManifold)
     {
-        if (IsKinematic(contact.FixtureA.Body) || IsKinematic(contact.FixtureB.Body)) contact.Enabled = false;
+        var a = contact.FixtureA; var b = contact.FixtureB;
+        if (IsTrigger(a) || IsTrigger(b) || IsKinematic(a.Body) || IsKinematic(b.Body)) contact.Enabled = false;
     }
+
+    static bool IsTrigger(Fixture f) => f.Tag is Collider { isTrigger: true };
 
     static bool IsKinematic(Body b) => b.Tag is Rigidbody2D { kind: BodyKind.Kinematic };
 
@@ -392,7 +399,7 @@ public sealed class PhysicsWorld : IDisposable
         var p1 = ToA(origin);
         var p2 = ToA(origin + dir * distance);
         bool Wanted(Fixture f) =>
-            f.Tag is Collider c && (includeTriggers || !f.IsSensor) && (layerMask & PhysicsLayers.Bit(c.SceneObject.Layer)) != 0;
+            f.Tag is Collider c && (includeTriggers || !c.isTrigger) && (layerMask & PhysicsLayers.Bit(c.SceneObject.Layer)) != 0;
 
         world.RayCast((f, point, normal, fraction) =>
         {
