@@ -90,6 +90,10 @@ public sealed class OfflineSdk : IPublisherSdk, IPointerCapture
     /// <summary>Interstitials shown so far.</summary>
     public int InterstitialsShown { get; private set; }
 
+    /// <summary>Rewarded videos opened so far, and those of them watched to the end.</summary>
+    public int RewardedShown { get; private set; }
+    public int RewardedWatched { get; private set; }
+
     /// <summary>Where the analytics events go (set on attach).</summary>
     public string? EventsPath { get; private set; }
 
@@ -204,6 +208,7 @@ public sealed class OfflineSdk : IPublisherSdk, IPointerCapture
         {
             case SdkDialogKind.RewardedVideo:
                 lastRewardedClosedAt = Clock;
+                if (rewarded) RewardedWatched++;
                 var onVideo = d.onVideo;
                 if (onVideo != null) due.Add(() => onVideo(rewarded));
                 break;
@@ -271,8 +276,11 @@ public sealed class OfflineSdk : IPublisherSdk, IPointerCapture
 
     public bool IsRewardedVideoAvailable() => true;
 
-    public void ShowRewardedVideo(Action<bool> onComplete) =>
+    public void ShowRewardedVideo(Action<bool> onComplete)
+    {
+        RewardedShown++;
         Open(new Dialog(SdkDialogKind.RewardedVideo) { onVideo = onComplete });
+    }
 
     public void ShowCrossPromo() => CrossPromoVisible = true;
 

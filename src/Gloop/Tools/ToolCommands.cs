@@ -14,6 +14,8 @@ public static class ToolCommands
         return args[0] switch
         {
             "levels" => LevelsCheckCommand.Run(args[1..], output, error),
+            "simulate" => SimulateCommand.Run(args[1..], output, error),
+            SimulateCommand.CareerCommand => SimulateCommand.RunCareerHere(args[1..], output, error),
             _ => null,
         };
     }
