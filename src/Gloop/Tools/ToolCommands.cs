@@ -15,6 +15,7 @@ public static class ToolCommands
         {
             "levels" => LevelsCheckCommand.Run(args[1..], output, error),
             "simulate" => SimulateCommand.Run(args[1..], output, error),
+            "report" => ReportCommand.Run(args[1..], output, error),
             SimulateCommand.CareerCommand => SimulateCommand.RunCareerHere(args[1..], output, error),
             _ => null,
         };

@@ -23,7 +23,8 @@ public static class SimulationPlots
         return written;
     }
 
-    static Plot NewPlot(string title, string x, string y)
+    /// <summary>A plot in the tools' style: the 20-colour palette, a title, axis labels, a legend at the upper left.</summary>
+    public static Plot NewPlot(string title, string x, string y)
     {
         var plot = new Plot();
         plot.Add.Palette = new ScottPlot.Palettes.Category20();
