@@ -1,6 +1,6 @@
 using Gloop.Tools;
 
-namespace Gloop.Tests.Tools;
+namespace Gloop.Tools.Tests;
 
 public class ReportTests
 {
@@ -32,7 +32,7 @@ public class ReportTests
     [Fact]
     public void The_report_counts_a_fixture_right_and_names_its_malformed_lines()
     {
-        using var dir = new Window.TempFolder();
+        using var dir = new TempFolder();
         File.WriteAllText(dir["events.jsonl"], Fixture.Replace("\r", "") + "\n");
         var output = new StringWriter();
         Assert.Equal(0, ReportCommand.Run([dir.Path, "--plots", dir["plots"]], output, TextWriter.Null));
@@ -61,7 +61,7 @@ public class ReportTests
     [Fact]
     public void A_folder_without_events_is_one_line_and_exit_code_2()
     {
-        using var dir = new Window.TempFolder();
+        using var dir = new TempFolder();
         var error = new StringWriter();
         Assert.Equal(2, ReportCommand.Run([dir.Path], TextWriter.Null, error));
         Assert.StartsWith("gloop report: no events in ", error.ToString());

@@ -2,7 +2,7 @@ using System.Globalization;
 using Gloop.Tools;
 using Gloop.Tools.Simulation;
 
-namespace Gloop.Tests.Tools;
+namespace Gloop.Tools.Tests;
 
 public class SimulateTests
 {
@@ -19,8 +19,8 @@ public class SimulateTests
     [Fact]
     public void The_same_seeds_write_the_same_csv_and_the_summary_agrees_with_the_rows()
     {
-        using var a = new Window.TempFolder();
-        using var b = new Window.TempFolder();
+        using var a = new TempFolder();
+        using var b = new TempFolder();
         Simulate(a.Path, 3);
         var printed = Simulate(b.Path, 3);
         Assert.Equal(File.ReadAllText(a["rounds.csv"]), File.ReadAllText(b["rounds.csv"]));

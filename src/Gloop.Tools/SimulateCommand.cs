@@ -3,6 +3,7 @@ using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using Gloop.Game;
+using Gloop;
 using Gloop.Tools.Simulation;
 using Spectre.Console;
 
@@ -11,7 +12,7 @@ namespace Gloop.Tools;
 /// <summary>
 /// <c>simulate --cohorts A,B,… --careers K --rounds N --seed S --out DIR [--jobs J]</c>: K careers per
 /// cohort (all of them by default), each N autopilot rounds from a fresh store, run in parallel as
-/// child processes of this program (the game keeps its managers in static references, so one process
+/// child processes of the game program (<c>simulate-career</c>; the game keeps its managers in static references, so one process
 /// plays one career), with a progress bar. Writes DIR/rounds.csv (a row per round), DIR/summary.csv,
 /// three PNG plots, and each career's data folder under DIR/careers/ (its events.jsonl feeds
 /// <c>report</c>); prints the summary table. Each career's seed follows from S, its cohort and its
@@ -19,8 +20,7 @@ namespace Gloop.Tools;
 /// </summary>
 public static class SimulateCommand
 {
-    public const string CareerCommand = "simulate-career";
-    const string RowPrefix = "row: ";
+    const string RowPrefix = SimulateCareerCommand.RowPrefix;
 
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
@@ -143,7 +143,7 @@ public static class SimulateCommand
     {
         var (file, prefix) = Self();
         var start = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in prefix.Concat([CareerCommand, "--cohort", cohort, "--career", career.ToString(CultureInfo.InvariantCulture),
+        foreach (var a in prefix.Concat([SimulateCareerCommand.Name, "--cohort", cohort, "--career", career.ToString(CultureInfo.InvariantCulture),
                      "--seed", seed.ToString(CultureInfo.InvariantCulture), "--rounds", rounds.ToString(CultureInfo.InvariantCulture), "--data-dir", dataDir]))
             start.ArgumentList.Add(a);
         var rows = new List<RoundRow>();
@@ -162,37 +162,13 @@ public static class SimulateCommand
         return (rows, null);
     }
 
-    /// <summary>How to start this program again: its app host, or the dotnet host with its assembly.</summary>
+    /// <summary>How to start the game program (a career runs in it): the dotnet host with its assembly.</summary>
     static (string file, string[] prefix) Self()
     {
-        var dll = typeof(SimulateCommand).Assembly.Location;
+        var dll = typeof(GameSetup).Assembly.Location;
         var host = Environment.ProcessPath;
         if (host != null && Path.GetFileNameWithoutExtension(host) == "dotnet") return (host, [dll]);
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         return (string.IsNullOrEmpty(dotnet) ? "dotnet" : dotnet, [dll]);
-    }
-
-    /// <summary>The child's side: plays one career in this process and prints a row per round.</summary>
-    public static int RunCareerHere(string[] args, TextWriter output, TextWriter error)
-    {
-        var cohort = new Option<string>("--cohort") { Required = true };
-        var career = new Option<int>("--career") { Required = true };
-        var seed = new Option<int>("--seed") { Required = true };
-        var rounds = new Option<int>("--rounds") { Required = true };
-        var dataDir = new Option<string>("--data-dir") { Required = true };
-        var command = new Command(CareerCommand, "one career of the simulator (started by simulate)") { cohort, career, seed, rounds, dataDir };
-        var parsed = ToolCommands.Parse(command, args, output, error, out int code);
-        if (parsed == null) return code;
-        try
-        {
-            CareerRunner.Run(parsed.GetValue(cohort)!, parsed.GetValue(career), parsed.GetValue(seed), parsed.GetValue(rounds), parsed.GetValue(dataDir)!,
-                row => { output.WriteLine(RowPrefix + row.ToCsv()); output.Flush(); });
-            return 0;
-        }
-        catch (InvalidOperationException e)
-        {
-            error.WriteLine($"gloop {CareerCommand}: {e.Message}");
-            return 1;
-        }
     }
 }
