@@ -118,7 +118,11 @@ public sealed partial class Blob : Component
         foreach (var eye in meshRendererEye) eye.color = skinColor;
         if (!isBot) score = Host.Store.GetInt(PrefKeys.StartCountScores, 1);
         GenerateCells();
-        if (!isBot) kavrel = this; // the roaming venom arms start here with the venom arms
+        if (!isBot)
+        {
+            kavrel = this;
+            StartVenomRoaming();
+        }
         if (ABTests.Rules.WeakSegments) MarkWeakCells();
     }
 
@@ -126,7 +130,12 @@ public sealed partial class Blob : Component
     {
         failed = false; // a revived player's blob plays again
         steering = false;
+        if (venomRoaming) StartVenomRoaming();
     }
+
+    protected override void OnDeactivated() => ReleaseVenomArms();
+
+    protected override void OnCopied() => CopyVenomState();
 
     void GenerateCells()
     {
@@ -255,12 +264,6 @@ public sealed partial class Blob : Component
         if (GamePlay.instance is { currentBoostersType: not BoostersType.None } gp) gp.CreateBoosterParticle(newTransform, blob);
     }
 
-    /// <summary>The venom arm that replaces a droplet's tentacle; the arms themselves are not in the game yet.</summary>
-    public IEnumerator VenomShotCoroutine(Transform source, Vector3 target, bool isDrop)
-    {
-        yield break;
-    }
-
     // ---- each frame -------------------------------------------------------------------------------
 
     /// <summary>Top speed for a score: from <paramref name="speedOn1"/> at 0 to <paramref name="speedOn200"/> at 200, times the factors.</summary>
@@ -337,11 +340,23 @@ public sealed partial class Blob : Component
             headCenter.Position = new Vector3(p.X, p.Y, -9 * headHeight);
         }
         if (colorSprite != null) colorSprite.Transform.LocalScale = size;
+        bool glow = hit.Update(colorSprite, Time.DeltaTime) || enableBlueChannel;
         if (heightSprite != null)
         {
             heightSprite.Transform.LocalScale = size;
-            heightSprite.color = new Color(headHeight, 1, enableBlueChannel ? 1 : 0, 1);
+            heightSprite.color = new Color(headHeight, 1, glow ? 1 : 0, 1);
         }
+    }
+
+    [NotCopied] HitFlash hit;
+    public bool Flashing => hit.Active;
+
+    /// <summary>The whole body flashes red: a bite or a wall has taken points.</summary>
+    public void FlashHit()
+    {
+        hit.Start(colorSprite);
+        foreach (var c in cells)
+            if (c is { IsDestroyed: false }) c.Flash();
     }
 
     void SetCellsLayer(int layer)
