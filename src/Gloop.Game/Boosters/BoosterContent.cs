@@ -53,7 +53,35 @@ public static class BoosterContent
         rain.SetActive(false);
         gp.particleRain = rain;
 
-        BuildBar(new ScreenKit(scene), uiRoot, gp);
+        gp.boosters = BoosterTemplates.Shared.Pickups.ToList();
+        gp.boosterInLevel = BoosterTemplates.BoosterInLevel.ToList();
+        gp.particleBoosterSplash = BoosterTemplates.Shared.Splash;
+        var badges = BoosterIcons.BadgesFor(scene.Host.Renderer.Graphics);
+        gp.iconsBooster = gp.boosters.Select(b => badges[(int)b.boostersType]).ToList();
+
+        var kit = new ScreenKit(scene);
+        BuildBar(kit, uiRoot, gp);
+        BuildNotification(kit, uiRoot, gp);
+    }
+
+    /// <summary>Where the notification card sits: under the HUD's top rows, over the arena.</summary>
+    public static readonly Vector2 NoticeAt = new(0, 300), NoticeSize = new(420, 132);
+
+    /// <summary>The new-booster notification: the booster's badge, "新道具!" and its name.</summary>
+    static void BuildNotification(ScreenKit k, SceneObject root, GamePlay gp)
+    {
+        var card = k.Place("Booster Notification", root, Anchor.Top, NoticeAt, NoticeSize);
+        card.SceneObject.SetActive(false);
+        gp.boosterNotificationPanel = card.SceneObject;
+        k.Image(card, Panels.Pill, ImageShape.RoundedRectangle, 30);
+        gp.iconBoosterImage = k.Image(k.Place("Booster Icon", card.SceneObject, Anchor.Left, new(16, 0), new(100, 100)), Color.White);
+        k.Text(k.Place("Booster Caption", card.SceneObject, Anchor.TopLeft, new(132, 14), new(270, 40)), "新道具!", 32, Panels.Gold, TextAnchor.MiddleLeft);
+        gp.nameBoosterText = k.Text(k.Place("Booster Title", card.SceneObject, Anchor.BottomLeft, new(132, -14), new(270, 60)), "", 46, Color.White, TextAnchor.MiddleLeft);
+        var pop = new AnimationClip(BoosterNotice.ShowClip).Scale(0.6f, 1, 0.25f, 0, AnimationCurve.EaseInOut(0, 0, 1, 1));
+        var anim = card.SceneObject.AddComponent<Animation>().AddClip(pop);
+        anim.unscaledTime = true;
+        var notice = card.SceneObject.AddComponent<BoosterNotice>();
+        notice.clips = anim;
     }
 
     static SceneObject Aura(string name, AuraStyle style, Color color, Color accent, float rate)

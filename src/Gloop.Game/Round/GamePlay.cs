@@ -212,6 +212,7 @@ public sealed partial class GamePlay : Component
             if (ABTests.Current == Cahort.Boosters && currentLevelID == 1) SpawnKavrelTutorialOnSpawnPoint(true);
         }
         StartRoutine(StartAddBlob());
+        if (BoosterShowDue) StartRoutine(StartBoosterShow());
         if (ABTests.Current == Cahort.Venom && kavrel != null)
         {
             kavrel.isVenom = true;
@@ -229,6 +230,7 @@ public sealed partial class GamePlay : Component
         Sdk?.HideCrossPromo();
         Tap();
         StartRoutine(StartGameDelay());
+        if (ABTests.Current == Cahort.Boosters && currentLevelIDText >= 3) StartRoutine(GenerationBoosters());
     }
 
     IEnumerator StartGameDelay()

@@ -158,6 +158,23 @@ public sealed class LevelLibrary
                 if (r.score < 1) Fail($"dropRings[{i}].score", "must be 1 or more");
                 Finite($"dropRings[{i}].angle", r.angle);
             }
+        if (d.boosters != null)
+            for (int i = 0; i < d.boosters.Length; i++)
+            {
+                var b = d.boosters[i];
+                if (b == null) { Fail($"boosters[{i}]", "is null"); return; }
+                if (PickupKind(b.kind) == null)
+                    Fail($"boosters[{i}].kind", $"must be one of {string.Join(", ", BoosterTemplates.PickupKinds)}{(b.kind == null ? "" : $", not \"{b.kind}\"")}");
+                Point($"boosters[{i}].position", b.position, true);
+            }
+    }
+
+    /// <summary>The kind a level file names for a pick-up, when a pick-up can carry it.</summary>
+    static BoostersType? PickupKind(string? name)
+    {
+        foreach (var k in BoosterTemplates.PickupKinds)
+            if (k.ToString() == name) return k;
+        return null;
     }
 
     static Vector3 V3(float[]? p) => p == null ? Vector3.Zero : new Vector3(p[0], p[1], p.Length > 2 ? p[2] : 0);
@@ -196,6 +213,16 @@ public sealed class LevelLibrary
             level.addBots.Add(blob);
         }
         if (d.dropRings is { Length: > 0 } rings) BuildDropRings(root, rings);
+        if (d.boosters is { Length: > 0 } pickups)
+        {
+            var holder = Child(root, "Boosters", Vector3.Zero);
+            foreach (var b in pickups)
+            {
+                var item = BoosterTemplates.BuildPickup(PickupKind(b.kind)!.Value);
+                item.Transform.SetParent(holder.Transform, false);
+                item.Transform.LocalPosition = V3(b.position);
+            }
+        }
         return root;
     }
 
