@@ -79,7 +79,6 @@ static class Panels
         gp.leadersPanel = Standings.Build(scene, slots.RewardStandings, 3);
         gp.loseLeaderBRPanel = Standings.Build(scene, slots.LoseStandings, 5);
         BoosterContent.Build(scene, root, gp);
-        gp.panelCartBooster = b.Stretched("Booster Cart", root, active: false);
 
         BuildSettings(b, root, gp, ui);
     }

@@ -97,6 +97,8 @@ public sealed partial class GamePlay : Component
     {
         instance = this;
         Time.TargetFrameRate = 60;
+        // A reload while the booster cart held the game paused must not carry the pause over.
+        Time.TimeScale = 1;
 
         var lines = Host.ActiveScene.CreateObject("Parent Lines");
         parentLines = lines.Transform;
@@ -268,6 +270,7 @@ public sealed partial class GamePlay : Component
         // final loss); play starts only from the menu, so a finished round never restarts.
         if (state == State.Menu) state = State.Game;
         Sdk?.GameStarted(LevelLabel);
+        if (ABTests.Current == Cahort.Cart_Booster) StartBoosterCart();
     }
 
     protected override void OnFrame()
