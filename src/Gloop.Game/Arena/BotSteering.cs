@@ -84,7 +84,7 @@ public sealed class BotSteering : Component
         if (blob.isBot)
         {
             blob.speedMultiplier_V2 = Host.Store.GetFloat(PrefKeys.SpeedMultiplierBattleRoyale, GamePlay.DefaultRivalSpeed);
-            if (ABTests.Current == Cahort.More_Difficulty) distanceOfVisibilityMultiplier = 1.5f;
+            if (ABTests.Rules.RivalSensing != 1) distanceOfVisibilityMultiplier = ABTests.Rules.RivalSensing;
         }
         targetVelocity = RandomDirection() * blob.speed;
         realVelocity = Vector3.Zero;

@@ -58,7 +58,7 @@ public sealed partial class GamePlay
     public const float DropletPaleness = 0.55f;
     public const int OfferMin = 3, OfferMax = 9;
 
-    bool BoosterShift => ABTests.Current == Cahort.Boosters && currentLevelID is 1 or 2;
+    bool BoosterShift => ABTests.Rules.BoosterLevels && currentLevelID is 1 or 2;
 
     /// <summary>A random point on the circle (x uniform, so points gather toward the top and the bottom).</summary>
     public Vector3 RandomCirclePoint(Vector2 center, float radius) => RandomCirclePoint(Random, center, radius);

@@ -96,6 +96,6 @@ public sealed partial class GamePlay
 
     /// <summary>The level's notification is due: the Boosters cohort, a level that introduces one, and the first attempt at it.</summary>
     bool BoosterShowDue =>
-        ABTests.Current == Cahort.Boosters && currentLevelIDText >= 1 && currentLevelIDText <= boosterInLevel.Count
+        ABTests.Rules.BoosterPickups && currentLevelIDText >= 1 && currentLevelIDText <= boosterInLevel.Count
         && Store.GetInt(PrefKeys.ShowBoosterNotification, 1) == 1;
 }

@@ -50,6 +50,7 @@ public sealed class CameraController : Component
     protected override void OnDestroyed()
     {
         if (instance == this) instance = null;
+        zoomWatch.Dispose();
     }
 
     /// <summary>Starts the glide from the menu pose to the play pose.</summary>
@@ -86,8 +87,8 @@ public sealed class CameraController : Component
         var target = mainCharacter.Transform.Position;
         Transform.Position += (target - Transform.Position) * MathF.Min(1, step * 6);
 
-        float s = MathF.Max(1, mainCharacter.score);
-        newZoom = (1 + MathF.Pow(s / 300f, 0.33f)) * newZoomMultiplier;
+        if (mainCharacter != zoomFollows) FollowZoomOf(mainCharacter);
+        newZoom = sizeZoom * newZoomMultiplier;
         if (!onStartCamera) return;
         zoom += (newZoom - zoom) * MathF.Min(1, step);
         if (mainCamera != null) mainCamera.Transform.LocalPosition = new Vector3(0, 0, -zoom * defaultCameraDistance);
@@ -108,6 +109,23 @@ public sealed class CameraController : Component
         if (mainCamera == null) return;
         mainCamera.orthographicSize = MathF.Max(0.5f, MathF.Abs(mainCamera.Transform.LocalPosition.Z) * lensFactor);
     }
+
+    /// <summary>The blob whose size sets the zoom, and the hold on its changes.</summary>
+    [NotCopied] Blob? zoomFollows;
+    Subscription zoomWatch = Subscription.None;
+    /// <summary>The zoom the followed blob's size asks for, before the multiplier.</summary>
+    float sizeZoom = 1;
+
+    /// <summary>The zoom the rig eases to is set from the followed blob's points whenever the blob changes.</summary>
+    void FollowZoomOf(Blob blob)
+    {
+        zoomWatch.Dispose();
+        zoomFollows = blob;
+        zoomWatch = blob.Changed.Subscribe(TargetZoomFor);
+        TargetZoomFor(blob);
+    }
+
+    void TargetZoomFor(Blob blob) => sizeZoom = 1 + MathF.Pow(MathF.Max(1, blob.score) / 300f, 0.33f);
 
     /// <summary>Moves the rig onto the followed blob at once.</summary>
     public void SetPlayerPositionToCamera()

@@ -59,7 +59,7 @@ public sealed class CreatureTemplates
         var head = new SceneObject(name) { Layer = CreatureLayers.Head };
         var blob = head.AddComponent<Blob>();
         blob.isBot = isBot;
-        blob.score = score;
+        blob.SetScore(score);
         blob.skinColor = skin;
         blob.cellPrefab = Cell;
         blob.dropPrefab = Drop;

@@ -30,6 +30,11 @@ public sealed class Cell : Component
     bool weakAB;
     /// <summary>Set when the blob let the segment go (eaten or dead): it takes part in nothing more.</summary>
     [NotCopied] internal bool removed;
+    /// <summary>The physics step in which the segment was last bitten or taken by a wall.</summary>
+    [NotCopied] internal long takenAtStep;
+
+    /// <summary>Already bitten or taken by a wall in the physics step whose contacts are being handled.</summary>
+    internal bool TakenThisStep => Time.InPhysicsStep && takenAtStep == Time.PhysicsStepCount;
 
     /// <summary>Belongs to a live blob and has not been let go.</summary>
     public bool InPlay => !removed && !IsDestroyed && blob is { IsDestroyed: false, HasFailed: false };
@@ -40,7 +45,7 @@ public sealed class Cell : Component
     /// <summary>Within this distance of the arena's edge a segment goes loose (layer 19).</summary>
     public const float EdgeMargin = 2;
 
-    protected override void OnFirstActivation() => weakAB = ABTests.Current == Cahort.Eat_Pieces;
+    protected override void OnFirstActivation() => weakAB = ABTests.Rules.WeakSegments;
 
     /// <summary>Takes a droplet: it flies to this segment and is absorbed.</summary>
     public void AttractDrop(Drop drop)
@@ -95,7 +100,7 @@ public sealed class Cell : Component
         var target = other.SceneObject;
         if (target.CompareTag(LevelLibrary.WallTag))
         {
-            mine.MyCellEaten(this);
+            mine.LoseSegment(this);
             return;
         }
         var victimCell = target.GetComponent<Cell>();

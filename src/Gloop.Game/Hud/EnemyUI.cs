@@ -37,7 +37,9 @@ public sealed class EnemyUI : Component
     public bool isTargetVisible;
     public bool canBeVisible;
     bool isLoaded;
-    [NotCopied] int shownScore;
+    /// <summary>The target's score changed since the labels were written.</summary>
+    [NotCopied] bool scoreDirty;
+    Subscription leaderWatch = Subscription.None;
 
     /// <summary>Marker height factors: a rival level with the player, far above it, far below it; the player's own.</summary>
     public const float LevelFactor = 1.15f, AboveFactor = 1.05f, BelowFactor = 1.5f, KavrelFactor = 1.1275f;
@@ -52,8 +54,12 @@ public sealed class EnemyUI : Component
         kavrel = GamePlay.instance?.kavrel;
         (screenCentre, screenBounds) = HudScreen.Of(Host).PointerFrame(screenBoundOffset);
         mainCamera = Camera.Main(Host);
+        scoreDirty = true;
+        leaderWatch = leader?.Changed.Subscribe(_ => scoreDirty = true) ?? Subscription.None;
         StartRoutine(Loading());
     }
+
+    protected override void OnDestroyed() => leaderWatch.Dispose();
 
     /// <summary>The pointer's content shows after a random moment of its loading time.</summary>
     public IEnumerator Loading()
@@ -132,13 +138,12 @@ public sealed class EnemyUI : Component
         Host.Destroy(SceneObject);
     }
 
-    /// <summary>The score on both labels; the text is made again only when the score changed.</summary>
+    /// <summary>The score on both labels; the text is made again only after the target changed.</summary>
     void ShowScore()
     {
-        int value = leader!.score;
-        if (value == shownScore && inScreenText is not { text.Length: 0 }) return;
-        shownScore = value;
-        string s = value.ToString();
+        if (!scoreDirty && inScreenText is not { text.Length: 0 }) return;
+        scoreDirty = false;
+        string s = leader!.score.ToString();
         offScreenText?.Set(s);
         inScreenText?.Set(s);
     }

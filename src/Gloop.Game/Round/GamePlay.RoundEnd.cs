@@ -100,9 +100,8 @@ public sealed partial class GamePlay
         }
         var player = kavrel;
         int fromTrack = (int)(upgradeManager is { cartSettings.Count: > 0 } um ? um.cartSettings[0].valueUpgrade : 0);
-        countFailsCell = Math.Max(player?.cells.Count ?? 0, fromTrack);
+        countFailsCell = Math.Max(player?.TakeSegmentsForRevive() ?? 0, fromTrack);
         Host.Log.Debug("countFailsCell = " + countFailsCell);
-        player?.cells.Clear();
         panelRevive?.SetActive(false);
         if (particlesRevive != null && player != null)
         {

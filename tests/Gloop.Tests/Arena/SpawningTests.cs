@@ -144,7 +144,7 @@ public class SpawningTests
         using var arena = new ArenaRun();
         var gp = arena.Game;
         var player = arena.Player;
-        player.score = 4;
+        player.SetScore(4);
         gp.SpawnLeadersCircle(10, 25);
         Assert.Equal(9, gp.leaders.Count);
         for (int k = 1; k <= 9; k++)

@@ -160,7 +160,6 @@ public class PickupTests
         var holder = p.cells[5];
         held.CallTriggerBegin(holder.circleTrigger!);
         a.StepSeconds(0.1f);
-        p.cells.Remove(holder);
         a.Host.Destroy(holder.SceneObject);
         a.Step(2);
         Assert.True(held.IsDestroyed);

@@ -109,7 +109,8 @@ public static class HudWindow
         {
             var b = new SceneObject("Rival " + i).AddComponent<Blob>();
             b.playerName = Authored.BotNames[i % Authored.BotNames.Length];
-            b.score = b.maxScore = score;
+            b.SetScore(score);
+            b.maxScore = score;
             b.skinColor = Authored.RivalColors[i % Authored.RivalColors.Length];
             b.country = flags[(3 * i + 1) % flags.Count];
             return b;
@@ -120,7 +121,7 @@ public static class HudWindow
         whole.SceneObject.SetActive(false);
         var wholePanel = Standings.Build(scene, whole, 5);
         for (int i = 0; i < 7; i++) wholePanel.AddLeaderWithMaxFollowers(Rival(i, 64 - 7 * i));
-        kavrel.score = 6;
+        kavrel.SetScore(6);
         kavrel.maxScore = 9;
         wholePanel.AddLeader(kavrel);
 

@@ -100,7 +100,7 @@ public class PointerTests
         run.Headless.StepSeconds(2.1f);
         var kavrel = run.Game.kavrel!;
         kavrel.isFreeze = false;
-        kavrel.score = 80; // the camera zooms out as it follows
+        kavrel.SetScore(80); // the camera zooms out as it follows
         var mine = PointerOf(run, kavrel);
         // A drag to the right, then down: the head speeds up and turns, the camera follows it.
         run.Input.Press(270, 700);

@@ -87,7 +87,7 @@ public class RoundEndTests
         // The ranking stopped while the offer was up; after the revive it follows the scores again.
         var player = gp.kavrel!;
         int frozen = ui.Ranking!.Single(e => e.leader == player).followers;
-        player.score = frozen + 400;
+        player.SetScore(frozen + 400);
         run.Headless.StepUntil(() => ui.Ranking!.Any(e => e.leader == player && e.followers > frozen + 100), 180, "a refresh after the revive");
         Assert.Same(player, ui.Ranking![0].leader);
     }
@@ -170,8 +170,7 @@ public class RoundEndTests
         run.ClearArena();
         run.StartRound();
         var gp = run.Game;
-        gp.kavrel!.score = score;
-        gp.kavrel.SpreadScore();
+        gp.kavrel!.SetScore(score);
         run.Step();
         Assert.Equal(State.Passed, gp.state);
         gp.NextLevel();
