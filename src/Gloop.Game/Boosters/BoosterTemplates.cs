@@ -9,8 +9,8 @@ namespace Gloop.Game;
 /// <code>
 /// Booster KIND     ItemBooster, trigger BoxCollider                 layer Boosters
 ///   Badge          BoosterPickupView (the prize the player sees)
-///   Octopus Height LineRenderer, liquid height channel (the tentacle, while pulled)
-///   Octopus Color  LineRenderer, liquid colour channel
+///   Tentacle Height LineRenderer, liquid height channel (the tentacle, while pulled)
+///   Tentacle Color  LineRenderer, liquid colour channel
 /// </code>
 /// Templates are built once and never changed; the game only instantiates them.
 /// </summary>
@@ -51,20 +51,11 @@ public sealed class BoosterTemplates
         item.lifetime = PullHalfSeconds;
         item.boxCollider = o.AddComponent(new BoxCollider { size = Vector2.One, isTrigger = true }) as BoxCollider;
         Child(o, "Badge").AddComponent<BoosterPickupView>().kind = kind;
-        item.octopusHeight = Tentacle(o, "Octopus Height", LiquidChannels.Height);
-        item.octopusColor = Tentacle(o, "Octopus Color", LiquidChannels.Color);
+        (item.octopusHeight, item.octopusColor) = LiquidSprites.AddTentacle(null, o, active: false);
+        // No points until a pull places them: showing the pick-up again draws no stray line.
+        item.octopusHeight.positionCount = 0;
+        item.octopusColor.positionCount = 0;
         return item;
-    }
-
-    static LineRenderer Tentacle(SceneObject parent, string name, int channel)
-    {
-        var o = Child(parent, name);
-        o.SetActive(false);
-        var line = o.AddComponent<LineRenderer>();
-        line.channel = channel;
-        line.startWidth = CreatureTemplates.TentacleRootWidth;
-        line.endWidth = CreatureTemplates.TentacleTipWidth;
-        return line;
     }
 
     static SceneObject BuildSplash()

@@ -119,7 +119,7 @@ public static class HudWindow
 
         var whole = scene.CreateRect("Whole Game", shade.SceneObject, Anchor.TopLeft, WholeGame.Position, WholeGame.Size);
         whole.SceneObject.SetActive(false);
-        var wholePanel = Standings.Build(scene, whole, 5);
+        var wholePanel = LeadersPanel.Create(scene, whole, 5);
         for (int i = 0; i < 7; i++) wholePanel.AddLeaderWithMaxFollowers(Rival(i, 64 - 7 * i));
         kavrel.SetScore(6);
         kavrel.maxScore = 9;
@@ -127,7 +127,7 @@ public static class HudWindow
 
         var survivors = scene.CreateRect("Survivors", shade.SceneObject, Anchor.TopLeft, Survivors.Position, Survivors.Size);
         survivors.SceneObject.SetActive(false);
-        var survivorsPanel = Standings.Build(scene, survivors, 3);
+        var survivorsPanel = LeadersPanel.Create(scene, survivors, 3);
         survivorsPanel.AddLeader(Rival(8, 4));
         survivorsPanel.AddLeader(Rival(9, 5));
         survivorsPanel.AddLeader(kavrel);

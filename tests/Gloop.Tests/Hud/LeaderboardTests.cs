@@ -180,7 +180,7 @@ public class LeaderboardTests
         Assert.True(notice.SceneObject.ActiveSelf);
         Assert.Equal(a.playerName, notice.blobName!.text);
         Assert.Equal(a.skinColor, notice.blobName.color);
-        Assert.True(anim.IsPlaying(HudLayout.EatClip));
+        Assert.True(anim.IsPlaying(BlobEatUIElement.EatClip));
         run.Headless.StepSeconds(0.5f);
         Assert.Equal(1, notice.Transform.LocalScale.X, 3);
 

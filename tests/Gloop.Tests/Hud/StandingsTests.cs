@@ -18,7 +18,7 @@ public class StandingsTests
     {
         var area = run.Host.ActiveScene.CreateRect("Standings Fixture", run.Ui.SceneObject, Anchor.Center, Vector2.Zero, new(460, height));
         area.SceneObject.SetActive(false);
-        return Standings.Build(run.Host.ActiveScene, area, rows);
+        return LeadersPanel.Create(run.Host.ActiveScene, area, rows);
     }
 
     static void Show(GameRun run, LeadersPanel panel, int rows)
