@@ -327,10 +327,12 @@ public sealed class LevelLibrary
 
     /// <summary>
     /// The zone: a ring of solid walls whose inner edge lies on the playable radius. At the
-    /// start scale the inner edge is at levelDistance; the ring scales about the arena centre.
-    /// Each wall has a trigger twin, also tagged "Wall", on one kinematic body: the walls are
-    /// static and so are the droplets, and two static colliders never meet, so the twins are what
-    /// sweeps up the droplets the shrinking zone passes over.
+    /// start scale the inner edge is at levelDistance; as the zone's scale shrinks the walls move
+    /// in towards the arena centre (see <see cref="Level.UpdateCollider"/>), keeping their shape,
+    /// so the ring's inner edge is the scaled one while no shape is rebuilt.
+    /// Each wall has a trigger twin, also tagged "Wall", on a kinematic body of its own: the walls
+    /// are static and so are the droplets, and two static colliders never meet, so the twins are
+    /// what sweeps up the droplets the shrinking zone passes over.
     /// </summary>
     static void BuildZone(SceneObject root, Level level, ZoneFile z)
     {
@@ -344,7 +346,10 @@ public sealed class LevelLibrary
         float inner = level.levelDistance / s0;          // local radius of the inner edge
         float mid = inner + z.thickness / 2;
         float outer = inner + z.thickness;
-        // Long enough that neighbouring walls meet at their outer corners, with a little overlap.
+        level.zoneInnerRadius = inner;
+        level.zoneHalfThickness = z.thickness / 2;
+        // Long enough that neighbouring walls meet at their outer corners, with a little overlap;
+        // as the ring moves in they overlap more, and their inner edges still meet on the ring.
         float length = 2 * outer * MathF.Tan(MathF.PI / z.walls) * 1.05f;
         var walls = new List<BoxCollider>();
         for (int i = 0; i < z.walls; i++)
@@ -358,10 +363,10 @@ public sealed class LevelLibrary
             var box = wall.AddComponent<BoxCollider>();
             box.size = new Vector2(length, z.thickness);
             walls.Add(box);
+            level.zoneWalls.Add(wall.Transform);
         }
         var sensors = Child(root, "Wall Sensors", Vector3.Zero);
         sensors.Transform.SetParent(zone.Transform, false);
-        sensors.AddComponent(new Rigidbody2D { kind = BodyKind.Kinematic });
         for (int i = 0; i < walls.Count; i++)
         {
             var wall = walls[i].Transform;
@@ -369,7 +374,9 @@ public sealed class LevelLibrary
             sensor.Tag = WallTag;
             sensor.Layer = CreatureLayers.WallSensor;
             sensor.Transform.LocalRotation = wall.LocalRotation;
+            sensor.AddComponent(new Rigidbody2D { kind = BodyKind.Kinematic });
             sensor.AddComponent(new BoxCollider { size = walls[i].size, isTrigger = true });
+            level.zoneSensors.Add(sensor.Transform);
         }
     }
 

@@ -95,11 +95,13 @@ public class LevelFileTests
             var walls = zone.Children.Where(c => c.SceneObject.GetComponent<BoxCollider>() != null).ToList();
             Assert.All(walls, w => Assert.Equal("Wall", w.SceneObject.Tag));
             Assert.False(box.isTrigger);
-            // Each wall has a trigger twin on one kinematic body, so the static droplets meet the walls.
+            // Each wall has a trigger twin on a kinematic body, so the static droplets meet the walls.
             var sensors = zone.Find("Wall Sensors")!;
-            Assert.Equal(BodyKind.Kinematic, sensors.SceneObject.GetComponent<Rigidbody2D>()!.kind);
             Assert.Equal(walls.Count, sensors.ChildCount);
-            Assert.All(sensors.Children, s => Assert.True(s.SceneObject.Tag == "Wall" && s.SceneObject.GetComponent<BoxCollider>()!.isTrigger));
+            Assert.All(sensors.Children, s => Assert.True(s.SceneObject.Tag == "Wall" && s.SceneObject.GetComponent<BoxCollider>()!.isTrigger
+                && s.SceneObject.GetComponent<Rigidbody2D>()!.kind == BodyKind.Kinematic));
+            Assert.Equal(walls.Count, level.zoneWalls.Count);
+            Assert.Equal(walls.Count, level.zoneSensors.Count);
         }
     }
 
