@@ -346,7 +346,7 @@ public sealed class PhysicsWorld : IDisposable
             }
             catch (Exception ex) when (!host.RethrowComponentErrors)
             {
-                host.Log.Error($"{c}: {ex}");
+                host.Log.Failure(c, c.ToString(), ex);
             }
         }
     }

@@ -13,7 +13,7 @@ public sealed class Level : Component
     /// <summary>Round length in seconds: the clock's start value and the span over which the zone shrinks.</summary>
     public float time = 60;
     /// <summary>The zone object whose uniform scale shrinks with the clock; without it nothing shrinks.</summary>
-    public Transform? colliderUpdate;
+    [Optional("levels without a shrinking zone have no zone to scale")] public Transform? colliderUpdate;
     public float startColliderValue;
     public float endColliderValue;
     /// <summary>Current playable radius around the origin; shrinks with the zone down to <see cref="MinLevelDistance"/>.</summary>
