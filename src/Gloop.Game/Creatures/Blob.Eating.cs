@@ -75,6 +75,7 @@ public sealed partial class Blob
             else ((Blob)biter).AttractDrop(drop);
         }
         owner.lastEater = this;
+        owner.FlashHit();
         owner.LoseSegment(victim);
     }
 

@@ -338,11 +338,23 @@ public sealed partial class Blob : Component
             headCenter.Position = new Vector3(p.X, p.Y, -9 * headHeight);
         }
         if (colorSprite != null) colorSprite.Transform.LocalScale = size;
+        bool glow = hit.Update(colorSprite, Time.DeltaTime) || enableBlueChannel;
         if (heightSprite != null)
         {
             heightSprite.Transform.LocalScale = size;
-            heightSprite.color = new Color(headHeight, 1, enableBlueChannel ? 1 : 0, 1);
+            heightSprite.color = new Color(headHeight, 1, glow ? 1 : 0, 1);
         }
+    }
+
+    [NotCopied] HitFlash hit;
+    public bool Flashing => hit.Active;
+
+    /// <summary>The whole body flashes red: a bite or a wall has taken points.</summary>
+    public void FlashHit()
+    {
+        hit.Start(colorSprite);
+        foreach (var c in cells)
+            if (c is { IsDestroyed: false }) c.Flash();
     }
 
     void SetCellsLayer(int layer)

@@ -71,7 +71,7 @@ public sealed class Cell : Component
         }
 
         var size = new Vector3(diameter, diameter, diameter);
-        bool blue = owner?.enableBlueChannel == true;
+        bool blue = hit.Update(colorSprite, dt) || owner?.enableBlueChannel == true;
         if (colorSprite != null) colorSprite.Transform.LocalScale = size;
         if (heightSprite != null)
         {
@@ -100,7 +100,11 @@ public sealed class Cell : Component
         var target = other.SceneObject;
         if (target.CompareTag(LevelLibrary.WallTag))
         {
-            mine.LoseSegment(this);
+            if (WallMayTake())
+            {
+                mine.FlashHit();
+                mine.LoseSegment(this);
+            }
             return;
         }
         var victimCell = target.GetComponent<Cell>();
@@ -123,6 +127,32 @@ public sealed class Cell : Component
             mine.Swallow(victimHead);
         }
     }
+
+    /// <summary>
+    /// A wall takes a segment's points only while the round is on (never in the menu or the
+    /// count-in, when the player cannot move yet), and the same segment at most once every
+    /// <see cref="WallGraceSeconds"/>: a segment that keeps its place in the body after a loss
+    /// is put back behind the head with a new share of the points, and where its reach still met
+    /// the wall there, each physics step took another share, draining a big body in a fraction
+    /// of a second while it stood clear of the wall.
+    /// </summary>
+    bool WallMayTake()
+    {
+        if (GamePlay.instance is { state: State.Menu }) return false;
+        float now = Time.TimeSinceSceneLoad;
+        if (now < wallSafeUntil) return false;
+        wallSafeUntil = now + WallGraceSeconds;
+        return true;
+    }
+
+    /// <summary>The red flash of a segment that lost points.</summary>
+    [NotCopied] internal HitFlash hit;
+    public bool Flashing => hit.Active;
+    public void Flash() => hit.Start(colorSprite);
+
+    /// <summary>Seconds a segment the wall has taken is safe from the walls.</summary>
+    public const float WallGraceSeconds = 1;
+    [NotCopied] float wallSafeUntil = float.NegativeInfinity;
 
     /// <summary>
     /// The end-of-level dissolve of one segment (run on its blob): its points and size fall to

@@ -219,11 +219,36 @@ public class EatingTests
     {
         using var duel = new Duel(30, 10);
         var wall = duel.Arena.Game.currentLevel!.colliderUpdate!.GetChild(0).SceneObject.GetComponent<BoxCollider>()!;
+        duel.Arena.Game.state = State.Menu; // before play the walls take nothing
+        duel.Victim.cells[0].CallTriggerBegin(wall);
+        Assert.Equal(10, duel.Victim.score);
+        duel.Arena.Game.state = State.Game;
         duel.Victim.cells[0].CallTriggerBegin(wall);
         Assert.Equal(9, duel.Victim.score);
         Assert.Equal(8, duel.Victim.cells.Count);
         Assert.Empty(duel.Drops);
         Assert.Null(duel.Victim.lastEater);
+        Assert.True(duel.Victim.Flashing);
+    }
+
+    [Fact]
+    public void A_segment_the_wall_took_and_the_body_kept_pays_again_only_after_a_second()
+    {
+        using var duel = new Duel(60, 25);
+        var wall = duel.Arena.Game.currentLevel!.colliderUpdate!.GetChild(0).SceneObject.GetComponent<BoxCollider>()!;
+        duel.Arena.Game.state = State.Game;
+        var cell = duel.Victim.cells[0];
+        int before = duel.Victim.score;
+        cell.CallTriggerBegin(wall);
+        int after = duel.Victim.score;
+        Assert.True(after < before);
+        Assert.Contains(cell, duel.Victim.cells); // kept, moved behind the head with a new share
+        cell.CallTriggerBegin(wall);
+        Assert.Equal(after, duel.Victim.score);
+        duel.Arena.StepSeconds(Cell.WallGraceSeconds + 0.05f);
+        after = duel.Victim.score;
+        cell.CallTriggerBegin(wall);
+        Assert.True(duel.Victim.score < after);
     }
 
     [Fact]
@@ -365,6 +390,7 @@ public class EatingTests
         var rival = arena.Rival(10, 0, 40);
         var walls = arena.Host.ActiveScene.FindAll<Collider>().Where(c => !c.isTrigger && c.SceneObject.CompareTag(LevelLibrary.WallTag)).Take(2).ToList();
         Assert.Equal(2, walls.Count);
+        arena.Game.state = State.Game; // the walls take nothing before play
         var cell = rival.cells[0];
         int share = cell.score, before = rival.score;
         Contacts(arena, () => { cell.CallTriggerBegin(walls[0]); cell.CallTriggerBegin(walls[1]); });

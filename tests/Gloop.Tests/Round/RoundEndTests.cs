@@ -247,6 +247,36 @@ public class RoundEndTests
     }
 
     [Fact]
+    public void The_needles_button_shows_what_it_will_pay_while_the_reward_counts_and_a_taken_needle_stops_where_it_was_pressed()
+    {
+        using var run = Won(30, waitForCount: false);
+        var gp = run.Game;
+        var needle = gp.sliderMultiplierFinish!;
+        for (int i = 0; i < 150; i++)
+        {
+            run.Step();
+            Assert.Equal($"+{150 * needle.currentX}", needle.addMoneyText!.text); // never the stale +300 of a default
+        }
+        run.Headless.StepSeconds(1.2f);
+        var take = needle.buttonGetCash!.GetComponent<RectTransform>()!.ScreenRect.Center;
+        run.Input.Press(take);
+        run.Step();
+        float pressedAt = needle.Progress;
+        int x = needle.currentX;
+        run.Step(40); // the needle holds under the finger
+        Assert.Equal(pressedAt, needle.Progress);
+        run.Input.Release();
+        run.Step();
+        Assert.False(needle.isEnable);
+        run.Sdk.VideoCallbacks.Single()(true);
+        run.Headless.StepSeconds(1.5f);
+        Assert.Equal(pressedAt, needle.Progress);
+        Assert.Equal(x, needle.currentX);
+        Assert.Equal($"X{x}", needle.xText!.text);
+        Assert.Equal($"+{150 * x}", gp.addMoneyText!.text);
+    }
+
+    [Fact]
     public void The_needle_sweeps_there_and_back_in_twice_its_movement_time_and_freezes_when_told()
     {
         using var run = Won(10);
