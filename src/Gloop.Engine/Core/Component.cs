@@ -21,6 +21,8 @@ public abstract class Component
     public GameHost Host => SceneObject.Scene?.Host ?? throw new InvalidOperationException($"'{SceneObject.Name}' is not in a running scene");
     public GameTime Time => Host.Time;
     public Rng Random => Host.Random;
+    /// <summary>The host's source for choices that only change looks (see <see cref="GameHost.LooksRandom"/>).</summary>
+    public Rng LooksRandom => Host.LooksRandom;
 
     internal bool isCreated;
     internal bool isStarted;

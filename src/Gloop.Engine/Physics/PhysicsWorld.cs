@@ -393,6 +393,34 @@ public sealed class PhysicsWorld : IDisposable
         return hits;
     }
 
+    // The state of one RaycastAny, kept so the query allocates nothing.
+    RayCastReportFixtureDelegate? anyCallback;
+    int anyMask;
+    bool anyTriggers, anyHit;
+
+    /// <summary>
+    /// Whether the ray from <paramref name="origin"/> along <paramref name="direction"/> within
+    /// <paramref name="distance"/> hits any collider on the layers of <paramref name="layerMask"/>
+    /// (sensors only with <paramref name="includeTriggers"/>). A shape holding the origin is not hit.
+    /// Allocates nothing: for tests made many times a second.
+    /// </summary>
+    public bool RaycastAny(Vector2 origin, Vector2 direction, float distance, int layerMask = PhysicsLayers.AllMask, bool includeTriggers = true)
+    {
+        var dir = direction.NormalizedOrZero();
+        if (dir == Vector2.Zero || distance <= 0) return false;
+        anyCallback ??= (f, point, normal, fraction) =>
+        {
+            if (f.Tag is not Collider c || (!anyTriggers && f.IsSensor) || (anyMask & PhysicsLayers.Bit(c.SceneObject.Layer)) == 0) return -1;
+            anyHit = true;
+            return 0; // one hit answers the question
+        };
+        anyMask = layerMask;
+        anyTriggers = includeTriggers;
+        anyHit = false;
+        world.RayCast(anyCallback, ToA(origin), ToA(origin + dir * distance));
+        return anyHit;
+    }
+
     static AVector2 ToA(Vector2 v) => new(v.X, v.Y);
 
     public void Dispose() => world.Clear();

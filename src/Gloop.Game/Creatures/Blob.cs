@@ -118,7 +118,11 @@ public sealed partial class Blob : Component
         foreach (var eye in meshRendererEye) eye.color = skinColor;
         if (!isBot) score = Host.Store.GetInt(PrefKeys.StartCountScores, 1);
         GenerateCells();
-        if (!isBot) kavrel = this; // the roaming venom arms start here with the venom arms
+        if (!isBot)
+        {
+            kavrel = this;
+            StartVenomRoaming();
+        }
         if (ABTests.Rules.WeakSegments) MarkWeakCells();
     }
 
@@ -126,7 +130,12 @@ public sealed partial class Blob : Component
     {
         failed = false; // a revived player's blob plays again
         steering = false;
+        if (venomRoaming) StartVenomRoaming();
     }
+
+    protected override void OnDeactivated() => ReleaseVenomArms();
+
+    protected override void OnCopied() => CopyVenomState();
 
     void GenerateCells()
     {
@@ -253,12 +262,6 @@ public sealed partial class Blob : Component
     public void CheckBoosterParticlesOnSpawn(Transform newTransform, Blob blob)
     {
         if (GamePlay.instance is { currentBoostersType: not BoostersType.None } gp) gp.CreateBoosterParticle(newTransform, blob);
-    }
-
-    /// <summary>The venom arm that replaces a droplet's tentacle; the arms themselves are not in the game yet.</summary>
-    public IEnumerator VenomShotCoroutine(Transform source, Vector3 target, bool isDrop)
-    {
-        yield break;
     }
 
     // ---- each frame -------------------------------------------------------------------------------
