@@ -35,6 +35,9 @@ public class LevelFileTests
     [InlineData("""{ "time": 60, "levelDistance": 30, "countLeadersMultiplier": [1] }""", "countLeadersMultiplier")]
     [InlineData("""{ "time": 60, "levelDistance": 30, "dropRings": [{ "radius": 4, "count": 6 }, { "count": 6 }] }""", "dropRings[1].radius")]
     [InlineData("""{ "time": 60, "levelDistance": 30, "dropRings": [{ "radius": 4, "count": 0 }] }""", "dropRings[0].count")]
+    [InlineData("""{ "time": 60, "levelDistance": 30, "boosters": [{ "kind": "Speed", "position": [1, 2] }, { "kind": "Turbo", "position": [1, 2] }] }""", "boosters[1].kind")]
+    [InlineData("""{ "time": 60, "levelDistance": 30, "boosters": [{ "kind": "None", "position": [1, 2] }] }""", "boosters[0].kind")]
+    [InlineData("""{ "time": 60, "levelDistance": 30, "boosters": [{ "kind": "Armor" }] }""", "boosters[0].position")]
     public void A_malformed_level_file_gives_one_message_naming_the_file_and_the_field(string json, string field)
     {
         using var folder = new Folder("Broken", json);
