@@ -125,7 +125,11 @@ static class Panels
     static RectTransform StartArea(ScreenKit b, string name, SceneObject parent)
     {
         float bottom = ShopLayout.BottomMargin + ShopLayout.CardHeight + 4;
-        return b.Place(name, parent, Anchor.Bottom, new(0, -bottom), new(540, ReferenceHeight - StartAreaTop - bottom));
+        // Across the whole width: in a landscape window a press beside the central column starts too.
+        var area = b.Place(name, parent, Anchor.Bottom, new(0, -bottom), new(0, ReferenceHeight - StartAreaTop - bottom));
+        area.anchorMin = area.anchorMin with { X = 0 };
+        area.anchorMax = area.anchorMax with { X = 1 };
+        return area;
     }
 
     /// <summary>"点击开始" along the bottom of a start area, over the cards' top edge.</summary>

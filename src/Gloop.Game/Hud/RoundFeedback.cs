@@ -210,7 +210,7 @@ public sealed class RoundFeedback : Component
         // The "+n" labels float over the arena, pinned to the layer's top-left corner.
         for (int i = 0; i < 6; i++)
         {
-            var at = b.Place("Pop " + i, layer, Anchor.TopLeft, Vector2.Zero, new(120, 48));
+            var at = b.Place("Pop " + i, layer, Anchor.TopLeft, Vector2.Zero, new(120, 48), pivot: new Vector2(0.5f, 0.5f));
             fb.pops.Add(HudKit.Label(at, "+1", 38, PopColor));
         }
 

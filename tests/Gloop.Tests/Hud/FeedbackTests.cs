@@ -102,4 +102,21 @@ public class FeedbackTests
         run.Headless.StepUntil(() => gp.panelRevive.ActiveSelf, 60, "revive offer");
         Assert.False(death.SceneObject.ActiveSelf);
     }
+
+    [Fact]
+    public void The_cross_promotion_tile_steps_aside_while_the_settings_are_open_and_a_press_beside_the_central_column_starts_the_round()
+    {
+        using var run = new GameRun(frameSeconds: 1f / 60).Boot();
+        run.Ui.OpenSettingsButton();
+        Assert.Equal("HideCrossPromo", run.Sdk.Calls.Last(c => c.Contains("CrossPromo")));
+        run.Ui.CloseSettingsButton();
+        Assert.Equal("ShowCrossPromo", run.Sdk.Calls.Last(c => c.Contains("CrossPromo")));
+
+        // A landscape window: the start area spans its whole width.
+        run.Input.ScreenSize = new(1280, 720);
+        run.Headless.StepUntil(() => run.Host.Time.TimeSinceSceneLoad > GamePlay.StartGameGuardSeconds + 0.1f, 600);
+        run.Input.Tap(60, 420);
+        run.Step(3);
+        Assert.True(run.Game.panelGameTimer!.ActiveSelf, "the count-in began");
+    }
 }
