@@ -116,11 +116,18 @@ public sealed partial class GamePlay
             if (player.headBody != null) player.headBody.Velocity = Vector2.Zero;
             player.speed = 0;
             player.SceneObject.SetActive(true);
-            for (int i = 0; i < countFailsCell; i++)
+            for (int i = 0; i < countFailsCell && !player.HasFailed; i++)
             {
                 player.AddNewCell();
                 yield return new WaitSeconds(0.08f);
             }
+        }
+        // Eaten again while it grew back (play had not resumed, so that loss was not heard): the
+        // revive is spent and the round is lost, rather than playing on with a dead blob.
+        if (player is { HasFailed: true })
+        {
+            Fail();
+            yield break;
         }
         state = State.Game;
         if (player is { IsDestroyed: false }) uI?.CreateOneEnemy(player);

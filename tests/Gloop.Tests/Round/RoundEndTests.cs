@@ -70,6 +70,20 @@ public class RoundEndTests
     }
 
     [Fact]
+    public void A_player_eaten_again_while_it_grows_back_loses_the_round()
+    {
+        using var run = Eaten(cellsAtDeath: 8);
+        var gp = run.Game;
+        gp.ButtonReviveStart();
+        run.Sdk.VideoCallbacks.Single()(true);
+        run.Headless.StepUntil(() => gp.kavrel!.SceneObject.ActiveSelf, 120, "the blob back");
+        gp.kavrel!.Fail();
+        run.Headless.StepSeconds(1.5f);
+        Assert.Equal(State.Lose, gp.state);
+        Assert.True(gp.panelLoseBR!.ActiveSelf);
+    }
+
+    [Fact]
     public void A_revived_player_gets_a_new_marker_outside_the_budget_and_the_live_ranking_goes_on()
     {
         using var run = Eaten(cellsAtDeath: 3);
