@@ -116,15 +116,15 @@ public sealed partial class GamePlay
             if (player.headBody != null) player.headBody.Velocity = Vector2.Zero;
             player.speed = 0;
             player.SceneObject.SetActive(true);
-            for (int i = 0; i < countFailsCell && !player.HasFailed; i++)
+            for (int i = 0; i < countFailsCell; i++)
             {
                 player.AddNewCell();
                 yield return new WaitSeconds(0.08f);
             }
         }
-        // Eaten again while it grew back (play had not resumed, so that loss was not heard): the
-        // revive is spent and the round is lost, rather than playing on with a dead blob.
-        if (player is { HasFailed: true })
+        // Eaten again while its segments grew back: the state was still Revive, so that loss was
+        // let pass; play on would leave the round running for ever without the player. It is the final loss.
+        if (player is not { IsDestroyed: false } || player.HasFailed)
         {
             Fail();
             yield break;

@@ -70,15 +70,19 @@ public class RoundEndTests
     }
 
     [Fact]
-    public void A_player_eaten_again_while_it_grows_back_loses_the_round()
+    public void A_player_eaten_again_while_its_segments_grow_back_loses_the_round_instead_of_hanging_in_play()
     {
         using var run = Eaten(cellsAtDeath: 8);
         var gp = run.Game;
         gp.ButtonReviveStart();
         run.Sdk.VideoCallbacks.Single()(true);
-        run.Headless.StepUntil(() => gp.kavrel!.SceneObject.ActiveSelf, 120, "the blob back");
-        gp.kavrel!.Fail();
-        run.Headless.StepSeconds(1.5f);
+        var player = gp.kavrel!;
+        run.Headless.StepUntil(() => player.SceneObject.ActiveSelf, 120, "the blob back");
+        run.Step(3);
+        Assert.Equal(State.Revive, gp.state); // still growing back
+        gp.blobFail = gp.leaders[0];
+        player.Fail();
+        run.Headless.StepUntil(() => gp.state != State.Revive, 120, "the rebuild's end");
         Assert.Equal(State.Lose, gp.state);
         Assert.True(gp.panelLoseBR!.ActiveSelf);
     }
