@@ -27,6 +27,8 @@ public abstract class Component
     internal bool isCreated;
     internal bool isStarted;
     internal bool isLive;
+    internal bool pendingStartQueued;  // in its scene's list of first activations to run
+    internal bool creationDeferred;    // in its scene's batch of held creation calls
     public bool IsDestroyed { get; internal set; }
 
     /// <summary>A disabled component keeps its object but gets no per-frame calls.</summary>

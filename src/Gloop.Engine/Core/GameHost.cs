@@ -117,7 +117,7 @@ public sealed class GameHost : IDisposable
             if (o.SurvivesSceneLoad) survivors.Add(o);
             else old.DestroyNow(o);
         }
-        old.Compact();
+        old.Compact(force: true);
         destroyQueue.Clear();
         componentDestroyQueue.Clear();
         Physics.ClearPendingEvents();

@@ -59,6 +59,10 @@ public sealed partial class Blob : Component
     public Transform? headCenter;
     public CircleCollider? headCircleCollider;
     public CircleCollider? headCircleTrigger;
+    [NotCopied] int family;
+
+    /// <summary>The collider family of the head and its segments (see <see cref="Cell.blob"/>).</summary>
+    public int Family => family;
     public Rigidbody2D? headBody;
     Vector2 mouseStartingPoint;
     bool mouseDown;
@@ -101,6 +105,9 @@ public sealed partial class Blob : Component
 
     protected override void OnCreate()
     {
+        family = Host.Physics.NewFamily();
+        if (headCircleCollider != null) headCircleCollider.family = family;
+        if (headCircleTrigger != null) headCircleTrigger.family = family;
         var store = Host.Store;
         speedMultiplierUpgrade = store.GetFloat(PrefKeys.SpeedMultiplier, 0.75f);
         radiusOctopusMultiplierUpgrade = isBot ? 1 : store.GetFloat(PrefKeys.RadiusOctopusMultiplier, 1);

@@ -97,6 +97,8 @@ public sealed partial class GamePlay : Component
     {
         instance = this;
         Time.TargetFrameRate = 60;
+        // A reload while the booster cart held the game paused must not carry the pause over.
+        Time.TimeScale = 1;
 
         var lines = Host.ActiveScene.CreateObject("Parent Lines");
         parentLines = lines.Transform;
@@ -210,6 +212,7 @@ public sealed partial class GamePlay : Component
             if (rules.BoosterLevels && currentLevelID == 1) SpawnKavrelTutorialOnSpawnPoint(true);
         }
         StartRoutine(StartAddBlob());
+        if (BoosterShowDue) StartRoutine(StartBoosterShow());
         if (rules.VenomPlayer && kavrel != null)
         {
             kavrel.isVenom = true;
@@ -227,6 +230,7 @@ public sealed partial class GamePlay : Component
         Sdk?.HideCrossPromo();
         Tap();
         StartRoutine(StartGameDelay());
+        if (ABTests.Rules.BoosterPickups && currentLevelIDText >= 3) StartRoutine(GenerationBoosters());
     }
 
     IEnumerator StartGameDelay()
@@ -264,6 +268,7 @@ public sealed partial class GamePlay : Component
         // final loss); play starts only from the menu, so a finished round never restarts.
         if (state == State.Menu) state = State.Game;
         Sdk?.GameStarted(LevelLabel);
+        if (ABTests.Rules.BoosterCart) StartBoosterCart();
     }
 
     protected override void OnFrame()
