@@ -259,7 +259,7 @@ public sealed class Scene
             var c = list[i];
             if (!c.isStarted || !c.isLive || c.IsDestroyed) continue;
             try { call(c); }
-            catch (Exception e) when (!Host.RethrowComponentErrors) { Host.Log.Error($"{c}: {e}"); }
+            catch (Exception e) when (!Host.RethrowComponentErrors) { Host.Log.Failure(c, c.ToString(), e); }
         }
     }
 
@@ -386,7 +386,7 @@ public sealed class Scene
         try { call(); }
         catch (Exception e) when (!Host.RethrowComponentErrors)
         {
-            Host.Log.Error($"{c}: {e}");
+            Host.Log.Failure(c, c.ToString(), e);
         }
     }
 }

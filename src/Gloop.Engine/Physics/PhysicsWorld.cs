@@ -377,7 +377,7 @@ public sealed class PhysicsWorld : IDisposable
             }
             catch (Exception ex) when (!host.RethrowComponentErrors)
             {
-                host.Log.Error($"{c}: {ex}");
+                host.Log.Failure(c, c.ToString(), ex);
             }
         }
     }

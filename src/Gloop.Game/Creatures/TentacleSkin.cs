@@ -33,9 +33,9 @@ public sealed class TentacleSkin : Component
     /// <summary>The height channel's colour (red the height, blue the highlight); <see cref="heightSource"/>'s when set.</summary>
     public Color heightColor = new(0.1f, 1, 0, 1);
     /// <summary>A sprite whose colour the skin wears (the body it grows from).</summary>
-    public SpriteRenderer? colorSource;
+    [Optional("without one the skin keeps its own colour")] public SpriteRenderer? colorSource;
     /// <summary>A height sprite whose height and highlight the skin takes.</summary>
-    public SpriteRenderer? heightSource;
+    [Optional("without one the skin keeps its own height colour")] public SpriteRenderer? heightSource;
     public TentacleMaterial? material;
 
     [NotCopied] float phase;

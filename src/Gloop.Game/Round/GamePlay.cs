@@ -31,12 +31,10 @@ public sealed partial class GamePlay : Component
     public UI? uI;
 
     public Text? timeText;
-    public Text? timeTextExtra;
     public Text? killsText;
     public SceneObject? timeOutPanel;
     public SceneObject? levelPassedPanel;
     public SceneObject? panelMenu;
-    public SceneObject? panelUILose;
     public SceneObject? gamePanel;
     public SceneObject? panelCount;
     public SceneObject? panelEnemies;

@@ -137,7 +137,7 @@ public static class DesktopRunner
                 return NoWindow;
             }
             output.WriteLine($"window: {frame} frames, {host.Time.RealTimeSinceStart:0.0} s, {host.Log.ErrorCount} errors");
-            output.WriteLine(stats.Summary());
+            output.WriteLine(stats.Summary(host.Time.DroppedPhysicsSteps));
             return 0;
         }
     }
