@@ -45,12 +45,16 @@ public static class DesktopRunner
         }
         GameSetup? game = null;
         GameHost? replayed = null;
-        int code = Run(options with { DataDir = options.DataDir }, (host, _, _, _) =>
+        int code = Run(options, (host, _, _, _) =>
         {
             replayed = host;
             game = ReplayRunner.Start(replayer, host, host.DataFolder, Console.Out);
             return () => replayer.Done;
         }, Console.Out, Console.Error, replayer: replayer);
+        if (replayed != null)
+        {
+            try { Directory.Delete(replayed.DataFolder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
         if (code != 0 || game == null || replayed == null) return code;
         return ReplayRunner.Conclude(replayer, replayed, game, Console.Out, Console.Error);
     }
