@@ -15,6 +15,7 @@ public static class WindowScenes
         [Content.ArenaDemo.Command] = Content.ArenaDemo.Run,
         [Liquid.LiquidDemo.Command] = Liquid.LiquidDemo.Run,
         [Hud.HudWindow.Command] = Hud.HudWindow.Run,
+        [Hud.NewPlayerWindow.Command] = Hud.NewPlayerWindow.Run,
         [Round.EndScreensWindow.Command] = Round.EndScreensWindow.Run,
         [Creatures.VenomWindow.Command] = Creatures.VenomWindow.Run,
         [Boosters.BoosterWindow.Command] = Boosters.BoosterWindow.Run,
