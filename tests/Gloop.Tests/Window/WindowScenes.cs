@@ -1,7 +1,7 @@
 namespace Gloop.Tests.Window;
 
 /// <summary>
-/// The named window-harness scenes of the test assembly, in one place: the assembly's entry point
+/// The named window-harness scenes of the test assembly (and its sound dump), in one place: the assembly's entry point
 /// runs a scene by its name, and the window tests open one by the same name in a child process
 /// under Xvfb (<see cref="Open"/>).
 /// </summary>
@@ -16,6 +16,7 @@ public static class WindowScenes
         [Liquid.LiquidDemo.Command] = Liquid.LiquidDemo.Run,
         [Hud.HudWindow.Command] = Hud.HudWindow.Run,
         [Hud.NewPlayerWindow.Command] = Hud.NewPlayerWindow.Run,
+        [Services.SoundDump.Command] = Services.SoundDump.Run,
         [Round.EndScreensWindow.Command] = Round.EndScreensWindow.Run,
         [Creatures.VenomWindow.Command] = Creatures.VenomWindow.Run,
         [Boosters.BoosterWindow.Command] = Boosters.BoosterWindow.Run,
