@@ -28,6 +28,8 @@ internal sealed class LevelFile
     public BotFile[]? addBots { get; set; }
     /// <summary>Droplets placed by hand, in rings around the arena centre; they lie there from the start.</summary>
     public DropRingFile[]? dropRings { get; set; }
+    /// <summary>The arena's surroundings and their animators (Scenery/SceneryFile.cs).</summary>
+    public SceneryFile? scenery { get; set; }
 }
 
 internal sealed class DropRingFile

@@ -158,6 +158,7 @@ public sealed class LevelLibrary
                 if (r.score < 1) Fail($"dropRings[{i}].score", "must be 1 or more");
                 Finite($"dropRings[{i}].angle", r.angle);
             }
+        SceneryBuilder.Validate(d.scenery, Fail);
     }
 
     static Vector3 V3(float[]? p) => p == null ? Vector3.Zero : new Vector3(p[0], p[1], p.Length > 2 ? p[2] : 0);
@@ -196,6 +197,7 @@ public sealed class LevelLibrary
             level.addBots.Add(blob);
         }
         if (d.dropRings is { Length: > 0 } rings) BuildDropRings(root, rings);
+        SceneryBuilder.Build(root, d.scenery, (field, problem) => throw new LevelFormatException(Prefix + name + ".json", field, problem));
         return root;
     }
 
