@@ -172,8 +172,11 @@ public sealed partial class Blob : Component
     /// <summary>A rival that chased a droplet too long removes it: nobody gains points.</summary>
     public void FakeAttractDrop(Drop drop) => Host.Destroy(drop.SceneObject);
 
-    /// <summary>A segment born while a booster runs wears the booster's effect (with the booster effects).</summary>
-    public void CheckBoosterParticlesOnSpawn(Transform newTransform, Blob blob) { }
+    /// <summary>A segment born while a booster runs wears the booster's particle look.</summary>
+    public void CheckBoosterParticlesOnSpawn(Transform newTransform, Blob blob)
+    {
+        if (GamePlay.instance is { currentBoostersType: not BoostersType.None } gp) gp.CreateBoosterParticle(newTransform, blob);
+    }
 
     /// <summary>The venom arm that replaces a droplet's tentacle; the arms themselves are not in the game yet.</summary>
     public IEnumerator VenomShotCoroutine(Transform source, Vector3 target, bool isDrop)
