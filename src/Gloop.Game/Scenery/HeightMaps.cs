@@ -32,15 +32,21 @@ public static class HeightMaps
     {
         var map = new PixelMap(Size, Size) { Name = name };
         if (name == "clear") return map;
-        float threshold = name == "overcast" ? 0.35f : 0.55f;
+        // Green passes 0.75 on the cloudiest part of the sky (a share set per map), blue grows toward the banks' middles.
+        float cloudy = name == "overcast" ? 0.6f : 0.4f;
+        var cover = new float[Size * Size];
+        for (int y = 0; y < Size; y++)
+            for (int x = 0; x < Size; x++)
+                cover[y * Size + x] = Noise.Fractal(x / (float)Size, y / (float)Size, 4, 7);
+        var sorted = (float[])cover.Clone();
+        System.Array.Sort(sorted);
+        float threshold = sorted[(int)(sorted.Length * (1 - cloudy))];
         for (int y = 0; y < Size; y++)
             for (int x = 0; x < Size; x++)
             {
-                float u = x / (float)Size, v = y / (float)Size;
-                float cover = Noise.Fractal(u, v, 4, 7);
-                // Green crosses 0.75 where the cover passes the threshold; blue grows toward the banks' middles.
-                float g = cover >= threshold ? 0.75f + 0.25f * Mathf.InverseLerp(threshold, 1, cover) : 0.5f * cover;
-                float b = 0.35f + 0.65f * Noise.Tiled(u, v, 8, 19);
+                float c = cover[y * Size + x];
+                float g = c >= threshold ? 0.75f + 0.25f * Mathf.InverseLerp(threshold, sorted[^1], c) : 0.74f * c / threshold;
+                float b = 0.35f + 0.65f * Noise.Tiled(x / (float)Size, y / (float)Size, 8, 19);
                 map.SetPixel(x, y, new Color(0, g, b));
             }
         return map;

@@ -107,8 +107,8 @@ internal sealed class SceneryBuilder
         }
         if (!building.Add(name)) { Fail(path, $"template '{name}' uses itself"); return new SceneObject(name); }
         if (file.ring != null) Fail($"scenery.templates.{name}.ring", "cannot be given on a template (give it where the template is used)");
+        // Kept outside every scene (so it never runs), copied by whoever makes objects of it.
         var o = Make(null, file, $"scenery.templates.{name}", file.name ?? name, Vector3.Zero, null, 1);
-        o.SetActive(false);
         building.Remove(name);
         templates[name] = o;
         return o;

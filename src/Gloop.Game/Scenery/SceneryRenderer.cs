@@ -75,13 +75,14 @@ public sealed class SceneryRenderer : Component, ICustomDrawable
 
     void DrawDisc(IGraphics g, View2D view, Rect visible, Vector2 pos, float r, Material mat, ITexture? tex)
     {
+        // A flat patch on the ground (a pond, a stone slab, a tuft): a darker rim, no highlight, so
+        // nothing on the floor looks like a droplet.
         if (r <= 0 || !visible.Inflate(r).Contains(pos)) return;
         var px = view.ToPixels(pos);
         float rp = r * view.pixelsPerUnit;
         var c = mat.color;
-        g.DrawCircle(px, rp, Darker(c, 0.78f));
-        if (tex != null) g.DrawTexture(tex, Rect.FromCenter(px - new Vector2(rp, rp) * 0.06f, new Vector2(rp, rp) * 1.76f), c, view.ToPixelAngle(SceneryAxes.PlaneAngle(Transform.Rotation)));
-        else g.DrawCircle(px - new Vector2(rp, rp) * 0.06f, rp * 0.86f, c);
+        g.DrawCircle(px, rp, Darker(c, 0.8f));
+        g.DrawCircle(px - new Vector2(rp, rp) * 0.05f, rp * 0.8f, c);
     }
 
     void DrawBox(IGraphics g, View2D view, Rect visible, Vector2 pos, Vector2 s, Material mat, ITexture? tex)
@@ -144,14 +145,21 @@ public sealed class SceneryRenderer : Component, ICustomDrawable
         // The crown sits at the top of the trunk, which leans with the tree's tilt.
         var top = foot + Vector3.Transform(SceneryAxes.Up * h, Transform.Rotation).XY();
         var c = mat.color;
-        if (soft != null) g.DrawTexture(soft, Rect.FromCenter(view.ToPixels(foot + new Vector2(0.45f, -0.45f) * r), new Vector2(2.3f, 2.3f) * r * ppu), Shadow);
-        g.DrawLine(view.ToPixels(foot), view.ToPixels(top), MathF.Max(1.5f, r * 0.22f * ppu), Darker(c, 0.45f) with { a = c.a });
+        if (soft != null) g.DrawTexture(soft, Rect.FromCenter(view.ToPixels(foot + new Vector2(0.5f, -0.5f) * r), new Vector2(2.4f, 2.4f) * r * ppu), Shadow);
+        g.DrawLine(view.ToPixels(foot), view.ToPixels(top), MathF.Max(1.5f, r * 0.2f * ppu), Darker(c, 0.4f) with { a = c.a });
+        // A crown of clumps: a dark base, lit clumps around a middle one, a highlight toward the light.
         var crown = view.ToPixels(top);
-        g.DrawCircle(crown, r * ppu, Darker(c, 0.72f));
-        float angle = view.ToPixelAngle(SceneryAxes.PlaneAngle(Transform.Rotation));
-        if (tex != null) g.DrawTexture(tex, Rect.FromCenter(crown - new Vector2(1, 1) * r * 0.08f * ppu, new Vector2(1.8f, 1.8f) * r * ppu), c, angle);
-        else g.DrawCircle(crown - new Vector2(1, 1) * r * 0.08f * ppu, r * 0.88f * ppu, c);
-        g.DrawCircle(crown - new Vector2(1, 1) * r * 0.32f * ppu, r * 0.36f * ppu, Color.Lerp(c, Color.White, 0.35f) with { a = 0.45f * c.a });
+        float rp = r * ppu;
+        float turn = -SceneryAxes.PlaneAngle(Transform.Rotation) * Mathf.Deg2Rad;
+        g.DrawCircle(crown, rp, Darker(c, 0.62f));
+        for (int i = 0; i < 5; i++)
+        {
+            float a = turn + i * MathF.Tau / 5;
+            var at = crown + new Vector2(MathF.Cos(a), MathF.Sin(a)) * rp * 0.42f - new Vector2(rp, rp) * 0.05f;
+            g.DrawCircle(at, rp * 0.5f, Darker(c, 0.86f + 0.04f * (i % 3)));
+        }
+        g.DrawCircle(crown - new Vector2(rp, rp) * 0.12f, rp * 0.48f, c);
+        g.DrawCircle(crown - new Vector2(rp, rp) * 0.3f, rp * 0.26f, Color.Lerp(c, Color.White, 0.35f) with { a = 0.5f * c.a });
     }
 
     void DrawCloud(IGraphics g, View2D view, Rect visible, Vector2 pos, Vector2 s, Material mat, GameHost host)

@@ -3,7 +3,7 @@ namespace Gloop.Game;
 /// <summary>What a <see cref="SceneryRenderer"/> draws, seen from above.</summary>
 public enum SceneryShape
 {
-    /// <summary>A round patch (a bush, a stone, a pond), <c>size</c> across.</summary>
+    /// <summary>A flat round patch on the ground (a pond, a stone slab, a tuft), <c>size</c> across.</summary>
     Disc,
     /// <summary>A rectangle (a roof, a gate, a plank) turned with its object.</summary>
     Box,

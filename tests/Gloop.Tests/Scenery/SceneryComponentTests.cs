@@ -33,7 +33,6 @@ public class SceneryComponentTests
     {
         var t = new SceneObject("Cloud");
         t.AddComponent(new SceneryRenderer { shape = SceneryShape.Cloud, material = new Material("shadow", Color.Black) });
-        t.SetActive(false);
         return t;
     }
 
@@ -82,6 +81,7 @@ public class SceneryComponentTests
             Assert.Equal(-CloudsGenerator.Height, p.Z);
             Assert.Equal(SceneryAxes.GroundScale(100, 10, 100), c.LocalScale);
             Assert.Equal(Quaternion.Identity, c.LocalRotation);
+            Assert.True(c.SceneObject.ActiveInHierarchy);
         }
         // The whole layer drifts toward −depth at 100 units a second, and keeps going.
         var start = gen.Transform.LocalPosition;
