@@ -10,6 +10,14 @@ public sealed class LevelFormatException(string file, string field, string probl
 {
     public string File { get; } = file;
     public string Field { get; } = field;
+    public string Problem { get; } = problem;
+}
+
+/// <summary>One problem of a level file: fatal ones stop the loader, the others are the level check's remarks.</summary>
+public sealed record LevelProblem(string File, string Field, string Problem, bool Fatal)
+{
+    /// <summary>The problem as one line, naming the file and the field (a fatal one reads as the loader's message).</summary>
+    public override string ToString() => $"level file {File}: {(Field.Length > 0 ? $"field '{Field}' " : "")}{Problem}";
 }
 
 /// <summary>
@@ -26,7 +34,19 @@ public sealed class LevelLibrary
     readonly object gate = new();
 
     /// <param name="contentRoot">The folder that holds the "Levels" folder.</param>
-    public LevelLibrary(string contentRoot) => ContentRoot = contentRoot;
+    public LevelLibrary(string contentRoot) : this(contentRoot, Path.Combine(contentRoot, "Levels")) { }
+
+    LevelLibrary(string contentRoot, string levelsFolder)
+    {
+        ContentRoot = contentRoot;
+        LevelsFolder = levelsFolder;
+    }
+
+    /// <summary>A library over a folder of level files itself (the level check's folder).</summary>
+    public static LevelLibrary ForFolder(string levelsFolder) => new(Path.GetDirectoryName(Path.GetFullPath(levelsFolder)) ?? levelsFolder, levelsFolder);
+
+    /// <summary>The folder of the level files.</summary>
+    public string LevelsFolder { get; }
 
     /// <summary>The templates shipped beside the program.</summary>
     public static LevelLibrary Packaged { get; } = new(AppContext.BaseDirectory);
@@ -34,12 +54,12 @@ public sealed class LevelLibrary
     public string ContentRoot { get; }
 
     /// <summary>The file a level path refers to.</summary>
-    public string FileOf(string path) => Path.Combine(ContentRoot, "Levels", NameOf(path) + ".json");
+    public string FileOf(string path) => Path.Combine(LevelsFolder, NameOf(path) + ".json");
 
     /// <summary>Every level name in the folder, sorted.</summary>
     public IReadOnlyList<string> Names()
     {
-        var dir = Path.Combine(ContentRoot, "Levels");
+        var dir = LevelsFolder;
         if (!Directory.Exists(dir)) return Array.Empty<string>();
         return Directory.GetFiles(dir, "*.json").Select(f => Path.GetFileNameWithoutExtension(f)).Order(StringComparer.Ordinal).ToArray();
     }
@@ -67,7 +87,28 @@ public sealed class LevelLibrary
         {
             if (parsed.TryGetValue(name, out var cached)) return cached;
         }
-        string file = Path.Combine(ContentRoot, "Levels", name + ".json");
+        // The loader refuses a file at its first fatal problem; remarks are for the level check.
+        var data = Read(name, p => { if (p.Fatal) throw new LevelFormatException(p.File, p.Field, p.Problem); });
+        lock (gate) parsed[name] = data!;
+        return data!;
+    }
+
+    /// <summary>
+    /// Every problem of the level file NAME, fatal ones (the loader refuses the file) and remarks
+    /// (the file loads, but plays oddly): the same checks the loader makes, without stopping at the first.
+    /// </summary>
+    public IReadOnlyList<LevelProblem> Check(string name)
+    {
+        var found = new List<LevelProblem>();
+        try { Read(name, found.Add); }
+        catch (LevelFormatException e) { found.Add(new LevelProblem(e.File, e.Field, e.Problem, true)); }
+        return found;
+    }
+
+    /// <summary>Reads and checks one file; a file that cannot be parsed throws, every other problem goes to <paramref name="report"/>.</summary>
+    LevelFile? Read(string name, Action<LevelProblem> report)
+    {
+        string file = Path.Combine(LevelsFolder, name + ".json");
         string shown = Prefix + name + ".json";
         if (!System.IO.File.Exists(file)) throw new LevelFormatException(shown, "", $"is missing (looked for {file})");
         LevelFile data;
@@ -84,8 +125,7 @@ public sealed class LevelLibrary
         {
             throw new LevelFormatException(shown, "", $"cannot be read: {e.Message}");
         }
-        Validate(shown, data);
-        lock (gate) parsed[name] = data;
+        Validate(shown, data, report);
         return data;
     }
 
@@ -100,15 +140,25 @@ public sealed class LevelLibrary
         return cut > 0 ? m[..cut] : m;
     }
 
-    static void Validate(string file, LevelFile d)
+    /// <summary>Walls' inner edge at the end of the clock may miss the final playable radius by this much.</summary>
+    public const float ZoneEndTolerance = 0.5f;
+    /// <summary>Closest two places on the start circle may lie (a head and its first segments).</summary>
+    public const float MinPlaceSpacing = 3;
+
+    static void Validate(string file, LevelFile d, Action<LevelProblem> report)
     {
-        void Fail(string field, string problem) => throw new LevelFormatException(file, field, problem);
+        // Fail: the loader refuses the file. Remark: it loads, but the level would not play as meant.
+        void Fail(string field, string problem) => report(new LevelProblem(file, field, problem, true));
+        void Remark(string field, string problem) => report(new LevelProblem(file, field, problem, false));
         void Finite(string field, float v) { if (!float.IsFinite(v)) Fail(field, "must be a finite number"); }
-        void Point(string field, float[]? p, bool required)
+        bool Point(string field, float[]? p, bool required)
         {
-            if (p == null) { if (required) Fail(field, "is required ([x, y] or [x, y, z])"); return; }
-            if (p.Length is not (2 or 3)) Fail(field, $"must be [x, y] or [x, y, z], not {p.Length} numbers");
-            for (int i = 0; i < p.Length; i++) Finite($"{field}[{i}]", p[i]);
+            if (p == null) { if (required) Fail(field, "is required ([x, y] or [x, y, z])"); return false; }
+            if (p.Length is not (2 or 3)) { Fail(field, $"must be [x, y] or [x, y, z], not {p.Length} numbers"); return false; }
+            bool ok = true;
+            for (int i = 0; i < p.Length; i++)
+                if (!float.IsFinite(p[i])) { Fail($"{field}[{i}]", "must be a finite number"); ok = false; }
+            return ok;
         }
         void Points(string field, float[][]? list)
         {
@@ -119,7 +169,7 @@ public sealed class LevelLibrary
         if (d.time is not float time) { Fail("time", "is required (the round length in seconds)"); return; }
         if (!float.IsFinite(time) || time < 0) Fail("time", "must be a number of seconds, 0 or more");
         if (d.levelDistance is not float dist) { Fail("levelDistance", "is required (the playable radius)"); return; }
-        if (!float.IsFinite(dist) || dist <= Level.MinLevelDistance) Fail("levelDistance", $"must be greater than {Level.MinLevelDistance}");
+        if (!float.IsFinite(dist) || dist <= Level.MinLevelDistance) { Fail("levelDistance", $"must be greater than {Level.MinLevelDistance}"); return; }
         Point("levelDestroyDistanceMultiplier", d.levelDestroyDistanceMultiplier, false);
         if (d.levelDestroyDistanceMultiplier is { Length: 3 }) Fail("levelDestroyDistanceMultiplier", "must be [x, y]");
         Finite("countDropMultiplier", d.countDropMultiplier);
@@ -144,7 +194,7 @@ public sealed class LevelLibrary
             for (int i = 0; i < d.addBots.Length; i++)
             {
                 var b = d.addBots[i];
-                if (b == null) { Fail($"addBots[{i}]", "is null"); return; }
+                if (b == null) { Fail($"addBots[{i}]", "is null"); continue; }
                 Point($"addBots[{i}].position", b.position, true);
                 if (b.score < 1) Fail($"addBots[{i}].score", "must be 1 or more");
             }
@@ -152,13 +202,52 @@ public sealed class LevelLibrary
             for (int i = 0; i < d.dropRings.Length; i++)
             {
                 var r = d.dropRings[i];
-                if (r == null) { Fail($"dropRings[{i}]", "is null"); return; }
+                if (r == null) { Fail($"dropRings[{i}]", "is null"); continue; }
                 if (r.radius is not float radius || !float.IsFinite(radius) || radius < 0) Fail($"dropRings[{i}].radius", "is required and must be 0 or more");
                 if (r.count < 1) Fail($"dropRings[{i}].count", "must be 1 or more");
                 if (r.score < 1) Fail($"dropRings[{i}].score", "must be 1 or more");
                 Finite($"dropRings[{i}].angle", r.angle);
             }
         SceneryBuilder.Validate(d.scenery, Fail);
+
+        // ---- remarks: the file loads, but the level would not play as meant ----
+        float Len(float[] p) => MathF.Sqrt(p[0] * p[0] + p[1] * p[1]);
+        bool Inside(float[]? p, float margin) => p is not { Length: 2 or 3 } || !p.All(float.IsFinite) || Len(p) <= dist - margin;
+        if (d.zone is { startColliderValue: float zs0, endColliderValue: float zs1 } && zs0 > 0 && zs1 > 0 && float.IsFinite(zs0 + zs1))
+        {
+            float endRim = dist / zs0 * zs1;
+            if (zs1 > zs0) Remark("zone.endColliderValue", $"is larger than startColliderValue ({zs1} > {zs0}): the zone would grow");
+            else if (MathF.Abs(endRim - Level.MinLevelDistance) > ZoneEndTolerance)
+                Remark("zone.endColliderValue", $"puts the walls at {endRim:0.##} units when the clock runs out, not at the final playable radius {Level.MinLevelDistance} (use {Level.MinLevelDistance * zs0 / dist:0.######})");
+            if (time == 0) Remark("time", "is 0: the zone is at its end size from the start");
+        }
+        if (d.isUsingDistanceDestroy && d.levelDestroyDistanceMultiplier is { Length: 2 } m && m.All(float.IsFinite) && (m[0] < 1 || m[1] < 1))
+            Remark("levelDestroyDistanceMultiplier", $"below 1 ([{m[0]}, {m[1]}]) destroys rivals inside the playable zone");
+        if (!Inside(d.offsetSpawn, 0)) Remark("offsetSpawn", $"lies outside the playable radius {dist}");
+        for (int i = 0; i < (d.spawnPoints?.Length ?? 0); i++)
+            if (!Inside(d.spawnPoints![i], 1)) Remark($"spawnPoints[{i}]", $"lies outside the playable radius {dist} (less a unit)");
+        for (int i = 0; i < (d.addBots?.Length ?? 0); i++)
+            if (d.addBots![i] is { } b && !Inside(b.position, 1)) Remark($"addBots[{i}].position", $"lies outside the playable radius {dist} (less a unit)");
+        for (int i = 0; i < (d.dropRings?.Length ?? 0); i++)
+            if (d.dropRings![i] is { radius: float rr } ring && float.IsFinite(rr))
+            {
+                if (rr > dist - 1) Remark($"dropRings[{i}].radius", $"{rr} lies outside the playable radius {dist} (less a unit)");
+                if (rr == 0 && ring.count > 1) Remark($"dropRings[{i}].radius", $"is 0: its {ring.count} droplets lie on one point");
+            }
+        if (d.countDropMultiplier < 0) Remark("countDropMultiplier", "is negative: no droplet rings are laid");
+        if (d.countLeadersMultiplier < 0) Remark("countLeadersMultiplier", "is negative: the start circle holds only the player");
+        if (d.zoneSpawnFollowersPositionX > 0 && d.zoneSpawnFollowersPositionY > 0 && float.IsFinite(d.countLeadersMultiplier))
+        {
+            // The places on the start circle: the player's and the rivals' (as the level computes them).
+            float area = d.zoneSpawnFollowersPositionX * d.zoneSpawnFollowersPositionY;
+            int places = (int)(d.countLeadersMultiplier * (area / 1400 * 2.5f));
+            bool handPlaced = d.addBots is { Length: > 0 };
+            if (places < 2 && !handPlaced && d.zone != null)
+                Remark("countLeadersMultiplier", $"gives {places} place(s) on the start circle and no rival is placed by hand: the round is won as it starts");
+            float circle = MathF.Max(dist - GamePlay.StartCircleInset, dist * 0.5f);
+            if (places >= 2 && 2 * MathF.PI * circle / places < MinPlaceSpacing)
+                Remark("countLeadersMultiplier", $"puts {places} places on a start circle of radius {circle:0.#}: less than {MinPlaceSpacing} units apart");
+        }
     }
 
     static Vector3 V3(float[]? p) => p == null ? Vector3.Zero : new Vector3(p[0], p[1], p.Length > 2 ? p[2] : 0);

@@ -26,20 +26,21 @@ public sealed class CloudsGenerator : Component
     protected override void OnFirstActivation()
     {
         int made = 0;
+        var random = SceneryRandom.For(this);
         if (HeightMap != null && Prefabs.Count > 0)
         {
             float extent = EndPos.X - StartPos.X;
             float z = StartPos.Z;
             while (z < EndPos.Z)
             {
-                z += Random.Range(Density * 0.5f, Density * 1.5f);
+                z += random.Range(Density * 0.5f, Density * 1.5f);
                 float x = StartPos.X;
                 while (x < EndPos.X)
                 {
-                    x += Random.Range(Density / 5, Density * 5);
+                    x += random.Range(Density / 5, Density * 5);
                     var pixel = HeightMap.GetPixel(Column(x, extent, HeightMap.Width), Row(z, extent, HeightMap.Height));
                     if (pixel.g < 0.75f) continue;
-                    var prefab = Prefabs[Random.Range(0, Prefabs.Count - 1)];
+                    var prefab = Prefabs[random.Range(0, Prefabs.Count - 1)];
                     var cloud = Host.Instantiate(prefab, Transform);
                     cloud.Transform.LocalPosition = SceneryAxes.Ground(x, Height, z);
                     cloud.Transform.LocalRotation = Quaternion.Identity;

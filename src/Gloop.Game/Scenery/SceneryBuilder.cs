@@ -54,7 +54,11 @@ internal sealed class SceneryBuilder
         return (root, b);
     }
 
-    /// <summary>Checks a section: builds it into throwaway objects.</summary>
+    /// <summary>
+    /// Checks a section: builds it into throwaway objects. <paramref name="fail"/> may throw (the
+    /// loader stops at the first problem) or return (the level check lists them all): after a
+    /// problem the builder goes on with a harmless stand-in.
+    /// </summary>
     public static void Validate(SceneryFile? file, Action<string, string> fail)
     {
         if (file != null) new SceneryBuilder(fail).BuildAll(new SceneObject("Check"), file);
@@ -67,7 +71,7 @@ internal sealed class SceneryBuilder
         foreach (var (name, t) in file.templates ?? new())
         {
             if (t == null) Fail($"scenery.templates.{name}", "is null");
-            templateFiles[name] = t!;
+            else templateFiles[name] = t;
         }
         var root = Child(level.Transform, RootName);
         var objects = file.objects ?? [];
@@ -187,11 +191,15 @@ internal sealed class SceneryBuilder
         sr.sortingOrder = r.order ?? SceneryOrder.Default(shape);
         if (r.size != null)
         {
-            if (r.size.Length != 2) Fail(path + ".size", $"must be [width, depth] (a band's [inner, outer] radius), not {r.size.Length} numbers");
+            bool ok = r.size.Length == 2;
+            if (!ok) Fail(path + ".size", $"must be [width, depth] (a band's [inner, outer] radius), not {r.size.Length} numbers");
             for (int i = 0; i < r.size.Length; i++)
-                if (!float.IsFinite(r.size[i]) || r.size[i] < 0) Fail($"{path}.size[{i}]", "must be a number, 0 or more");
-            sr.size = new Vector2(r.size[0], r.size[1]);
-            if (shape == SceneryShape.Band && sr.size.Y <= sr.size.X) Fail(path + ".size", "a band's outer radius must be larger than its inner one");
+                if (!float.IsFinite(r.size[i]) || r.size[i] < 0) { Fail($"{path}.size[{i}]", "must be a number, 0 or more"); ok = false; }
+            if (ok)
+            {
+                sr.size = new Vector2(r.size[0], r.size[1]);
+                if (shape == SceneryShape.Band && sr.size.Y <= sr.size.X) Fail(path + ".size", "a band's outer radius must be larger than its inner one");
+            }
         }
         else if (shape == SceneryShape.Band) Fail(path + ".size", "is required for a band ([inner, outer] radius)");
         if (r.height is float h)
@@ -229,8 +237,8 @@ internal sealed class SceneryBuilder
             if (renderer == null) Fail(path, "needs a renderer on its object (the piece that turns see-through)");
             host = Child(obj.Transform, "See-through");
             host.Layer = SceneryLayers.SeeThrough;
-            var s = renderer!.size;
-            host.AddComponent(new BoxCollider { isTrigger = true, size = renderer.shape == SceneryShape.Box ? s : new Vector2(s.X, s.X) });
+            var s = renderer?.size ?? Vector2.One;
+            host.AddComponent(new BoxCollider { isTrigger = true, size = renderer?.shape == SceneryShape.Box ? s : new Vector2(s.X, s.X) });
         }
         if (comp is WallScaler)
         {
@@ -274,7 +282,7 @@ internal sealed class SceneryBuilder
             if (name == "self") return owner.Transform;
             var t = owner.Transform.Find(name);
             if (t == null) Fail(p, $"names no object under '{owner.Name}'");
-            return t!;
+            return t ?? owner.Transform;
         }
         if (ft == typeof(Transform)) return Find(v, path);
         var items = Array(v, path).Select((e, i) => Find(e, $"{path}[{i}]")).ToList();
@@ -354,25 +362,34 @@ internal sealed class SceneryBuilder
     Vector3 Point(string path, float[]? p)
     {
         if (p == null) return Vector3.Zero;
-        if (p.Length is not (2 or 3)) Fail(path, $"must be [x, y] or [x, y, z], not {p.Length} numbers");
-        for (int i = 0; i < p.Length; i++) if (!float.IsFinite(p[i])) Fail($"{path}[{i}]", "must be a finite number");
+        if (p.Length is not (2 or 3)) { Fail(path, $"must be [x, y] or [x, y, z], not {p.Length} numbers"); return Vector3.Zero; }
+        if (!Finite(path, p)) return Vector3.Zero;
         return new Vector3(p[0], p[1], p.Length > 2 ? p[2] : 0);
     }
 
     Vector3 Rotation(string path, float[]? r)
     {
         if (r == null) return Vector3.Zero;
-        if (r.Length is not (1 or 3)) Fail(path, $"must be a heading [degrees] or Euler angles [tilt, heading, roll], not {r.Length} numbers");
-        for (int i = 0; i < r.Length; i++) if (!float.IsFinite(r[i])) Fail($"{path}[{i}]", "must be a finite number");
+        if (r.Length is not (1 or 3)) { Fail(path, $"must be a heading [degrees] or Euler angles [tilt, heading, roll], not {r.Length} numbers"); return Vector3.Zero; }
+        if (!Finite(path, r)) return Vector3.Zero;
         return r.Length == 1 ? new Vector3(0, r[0], 0) : new Vector3(r[0], r[1], r[2]);
     }
 
     Vector3 Scale(string path, float[]? s)
     {
         if (s == null) return Vector3.One;
-        if (s.Length is not (1 or 3)) Fail(path, $"must be one factor or [x, y, z], not {s.Length} numbers");
-        for (int i = 0; i < s.Length; i++) if (!float.IsFinite(s[i]) || s[i] <= 0) Fail($"{path}[{i}]", "must be greater than 0");
+        if (s.Length is not (1 or 3)) { Fail(path, $"must be one factor or [x, y, z], not {s.Length} numbers"); return Vector3.One; }
+        bool ok = true;
+        for (int i = 0; i < s.Length; i++) if (!float.IsFinite(s[i]) || s[i] <= 0) { Fail($"{path}[{i}]", "must be greater than 0"); ok = false; }
+        if (!ok) return Vector3.One;
         return s.Length == 1 ? new Vector3(s[0]) : new Vector3(s[0], s[1], s[2]);
+    }
+
+    bool Finite(string path, float[] p)
+    {
+        bool ok = true;
+        for (int i = 0; i < p.Length; i++) if (!float.IsFinite(p[i])) { Fail($"{path}[{i}]", "must be a finite number"); ok = false; }
+        return ok;
     }
 
     static SceneObject Child(Transform parent, string name)

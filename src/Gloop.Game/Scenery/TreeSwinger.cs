@@ -29,9 +29,10 @@ public sealed class TreeSwinger : Component
     {
         trees = new List<SwingingTree>(Transform.ChildCount);
         swingDirection = Vector3.Zero;
+        var random = SceneryRandom.For(this);
         for (int i = 0; i < Transform.ChildCount; i++)
         {
-            float R(float k) => Random.Range(-k, k);
+            float R(float k) => random.Range(-k, k);
             trees.Add(new SwingingTree(Transform.GetChild(i),
                 speedX: swingSpeedX + R(swingSpeedRandomnessX),
                 speedY: swingSpeedY + R(swingSpeedRandomnessY),
