@@ -15,6 +15,7 @@ public static class SceneryProbe
     public static SceneObject Build(Scene scene)
     {
         SceneryLayers.Apply(scene.Host.Physics.Layers);
+        SceneryTextures.Prepare(scene.Host.Renderer.Graphics);
         var probe = scene.CreateObject("Invisible Probe");
         probe.Tag = MaterialsSwap.InvisibleTag;
         probe.Layer = SceneryLayers.Probe;

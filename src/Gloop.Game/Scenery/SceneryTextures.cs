@@ -19,6 +19,12 @@ public static class SceneryTextures
 
     public static bool Exists(string name) => Array.IndexOf(Names, name) >= 0;
 
+    /// <summary>Makes every texture on this device now (at scene build), so none is made in the middle of a frame.</summary>
+    public static void Prepare(IGraphics graphics)
+    {
+        foreach (var n in Names) Get(graphics, n);
+    }
+
     /// <summary>The texture of that name on this device, or null for an unknown name.</summary>
     public static ITexture? Get(IGraphics graphics, string? name)
     {
