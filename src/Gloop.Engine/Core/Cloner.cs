@@ -44,7 +44,7 @@ internal sealed class Cloner
             if (c.IsDestroyed) continue;
             var cc = (Component)memberwiseClone(c);
             cc.SceneObject = null!;
-            cc.isCreated = cc.isStarted = cc.isLive = false;
+            cc.isCreated = cc.isStarted = cc.isLive = cc.pendingStartQueued = cc.creationDeferred = false;
             cc.IsDestroyed = false;
             map[c] = cc;
             dst.components.Add(cc);
@@ -89,6 +89,7 @@ internal sealed class Cloner
             case SceneObject or Component or Transform: return value; // outside the tree: keep
             case string or Type or ISharedAsset or MemberInfo: return value;
             case Delegate d: return CopyDelegate(d);
+            case IFreshOnCopy fresh: return fresh.FreshCopy();
         }
         if (!NeedsWork(type)) return value; // immutable or plain value
         if (type.IsArray)

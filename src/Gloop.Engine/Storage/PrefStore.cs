@@ -76,6 +76,18 @@ public sealed class PrefStore
         File.Move(tmp, path, overwrite: true);
     }
 
+    /// <summary>Every key and value as the store's JSON (recordings keep the store as it was at their start).</summary>
+    public string Export() => JsonSerializer.Serialize(data, PrefJson.Default.Contents);
+
+    /// <summary>Replaces every key and value with those of an <see cref="Export"/>, and writes the file.</summary>
+    public void Import(string json)
+    {
+        var next = JsonSerializer.Deserialize(json, PrefJson.Default.Contents) ?? throw new JsonException("the store's contents are null");
+        next.ints ??= new(); next.floats ??= new(); next.strings ??= new();
+        data = next;
+        Save();
+    }
+
     internal sealed class Contents
     {
         public Dictionary<string, int> ints { get; set; } = new();

@@ -24,8 +24,6 @@ public sealed class CreatureTemplates
     public static readonly Color HandPlacedRivalColor = Color.FromHex("#FF7EB6");
 
     public const float DropBoxSize = 0.5f;
-    public const float TentacleRootWidth = 0.36f;
-    public const float TentacleTipWidth = 0.22f;
     public const int EyeOrder = 50;
 
     public Cell Cell { get; }
@@ -33,6 +31,12 @@ public sealed class CreatureTemplates
     public BotSteering BotSteering { get; }
     public ParticleColorChange Splash { get; }
     public Line Line { get; }
+    public VenomArm VenomArm { get; }
+
+    /// <summary>Bones of a venom arm, root and tip included.</summary>
+    public const int VenomArmBones = 6;
+    public const float VenomArmRootWidth = 0.5f;
+    public const float VenomArmTipWidth = 0.12f;
 
     CreatureTemplates()
     {
@@ -41,6 +45,7 @@ public sealed class CreatureTemplates
         Drop = BuildDrop();
         Splash = BuildSplash();
         Line = BuildLine();
+        VenomArm = BuildVenomArm();
     }
 
     /// <summary>
@@ -59,11 +64,12 @@ public sealed class CreatureTemplates
         var head = new SceneObject(name) { Layer = CreatureLayers.Head };
         var blob = head.AddComponent<Blob>();
         blob.isBot = isBot;
-        blob.score = score;
+        blob.SetScore(score);
         blob.skinColor = skin;
         blob.cellPrefab = Cell;
         blob.dropPrefab = Drop;
         blob.botSteeringPrefab = BotSteering;
+        blob.venomArmPrefab = VenomArm;
         blob.headBody = head.AddComponent(new Rigidbody2D { kind = BodyKind.Dynamic }) as Rigidbody2D;
         blob.headCircleCollider = head.AddComponent(new CircleCollider { radius = 0.5f }) as CircleCollider;
         blob.headCircleTrigger = Child(head, "Reach", CreatureLayers.Reach).AddComponent(new CircleCollider { radius = 2.5f, isTrigger = true }) as CircleCollider;
@@ -120,23 +126,48 @@ public sealed class CreatureTemplates
         var drop = o.AddComponent<Drop>();
         drop.boxCollider = o.AddComponent(new BoxCollider { size = new Vector2(DropBoxSize, DropBoxSize), isTrigger = true }) as BoxCollider;
         (drop.heightSprite, drop.colorSprite) = BodySprites(o, Color.White, SpriteShape.Circle);
-        // Height before colour: where the channels are drawn plainly, the colour line lies on top.
-        drop.octopusHeight = Tentacle(o, "Octopus Height", LiquidChannels.Height);
-        drop.octopusColor = Tentacle(o, "Octopus Color", LiquidChannels.Color);
+        // The tentacle lines stay off until the droplet is grabbed: from the grabbing body (point 0) to the droplet.
+        (drop.octopusHeight, drop.octopusColor) = LiquidSprites.AddTentacle(null, o, active: false);
         return drop;
     }
 
-    /// <summary>A tentacle line, inactive until its droplet is grabbed: from the grabbing body (point 0) to the droplet.</summary>
-    static LineRenderer Tentacle(SceneObject drop, string name, int channel)
+
+    /// <summary>
+    /// A venom arm: a chain of bones (flat children of the arm, placed by the blob) and the skin that
+    /// draws the limb through them into the liquid, thick at the root and thin at the tip, with a slow
+    /// wave running along it. The skin takes its colours from the body the arm grows from.
+    /// <code>
+    /// Venom Arm     VenomArm, TentacleSkin
+    ///   Bone 0..5
+    ///   Height      LineRenderer, channel 1
+    ///   Color       LineRenderer, channel 2
+    /// </code>
+    /// </summary>
+    static VenomArm BuildVenomArm()
     {
-        var o = Child(drop, name, drop.Layer);
-        o.SetActive(false);
-        var line = o.AddComponent<LineRenderer>();
-        line.channel = channel;
-        line.positionCount = 2;
-        line.startWidth = TentacleRootWidth;
-        line.endWidth = TentacleTipWidth;
-        return line;
+        var o = new SceneObject("Venom Arm");
+        var arm = o.AddComponent<VenomArm>();
+        for (int i = 0; i < VenomArmBones; i++) arm.bones.Add(Child(o, $"Bone {i}", 0).Transform);
+        var skin = o.AddComponent<TentacleSkin>();
+        skin.bones.AddRange(arm.bones);
+        skin.rootWidth = VenomArmRootWidth;
+        skin.tipWidth = VenomArmTipWidth;
+        skin.wave = 0.07f;
+        (skin.heightLine, skin.colorLine) = SkinLines(o);
+        arm.skin = skin;
+        return arm;
+    }
+
+    /// <summary>The two lines a tentacle skin draws into the liquid, height before colour.</summary>
+    internal static (LineRenderer height, LineRenderer color) SkinLines(SceneObject owner)
+    {
+        LineRenderer Make(string name, int channel)
+        {
+            var line = Child(owner, name, owner.Layer).AddComponent<LineRenderer>();
+            line.channel = channel;
+            return line;
+        }
+        return (Make("Height", LiquidChannels.Height), Make("Color", LiquidChannels.Color));
     }
 
     static ParticleColorChange BuildSplash()
@@ -170,18 +201,9 @@ public sealed class CreatureTemplates
         return line;
     }
 
-    static (SpriteRenderer height, SpriteRenderer color) BodySprites(SceneObject body, Color skin, SpriteShape shape)
-    {
-        var h = Child(body, "Height", body.Layer).AddComponent<SpriteRenderer>();
-        h.channel = LiquidChannels.Height;
-        h.shape = shape;
-        h.color = new Color(0.1f, 1, 0, 1);
-        var c = Child(body, "Color", body.Layer).AddComponent<SpriteRenderer>();
-        c.channel = LiquidChannels.Color;
-        c.shape = shape;
-        c.color = skin;
-        return (h, c);
-    }
+    /// <summary>The height and colour sprites of a body: the ones the liquid draws (red 0.1 until the body sizes itself).</summary>
+    static (SpriteRenderer height, SpriteRenderer color) BodySprites(SceneObject body, Color skin, SpriteShape shape) =>
+        LiquidSprites.AddBody(null, body, skin, 0.1f, shape: shape);
 
     static SceneObject Child(SceneObject parent, string name, int layer)
     {

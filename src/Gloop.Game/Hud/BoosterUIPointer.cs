@@ -1,3 +1,4 @@
+using static Gloop.Engine.UiFactory;
 using System.Numerics;
 using Gloop.Engine;
 
@@ -142,5 +143,23 @@ public sealed class BoosterUIPointer : Component
             y = -(bounds.Y * borderYBanner);
         }
         return (new Vector2(x + centre.X, y + centre.Y), angle);
+    }
+
+    /// <summary>The booster pointer: an arrow disc with the booster's picture, at the border toward the pick-up.</summary>
+    public static BoosterUIPointer CreateTemplate(IGraphics graphics)
+    {
+        var root = PointerParts.Node("Booster Pointer", null).Stretch();
+        var pointer = root.Add<BoosterUIPointer>();
+        var holder = PointerParts.Node("Holder", root.SceneObject).Stretch();
+        pointer.holder = holder.SceneObject;
+        var (disc, parent, arrowTip, score) = PointerParts.OffScreenArrow(holder.SceneObject, 58);
+        pointer.offScreenImage = disc;
+        pointer.arrowParent = parent;
+        pointer.arrowOffScreenImage = arrowTip;
+        pointer.offScreenText = score;
+        pointer.boosterImage = HudKit.Image(PointerParts.Node("Picture", disc.SceneObject).Place(Anchor.Center, Vector2.Zero, new(34, 34)), Color.White);
+        pointer.newColors = BoosterContent.KindColors.ToList();
+        pointer.newSprites = BoosterIcons.For(graphics).ToList();
+        return pointer;
     }
 }

@@ -97,6 +97,8 @@ public sealed partial class GamePlay : Component
     {
         instance = this;
         Time.TargetFrameRate = 60;
+        // A reload while the booster cart held the game paused must not carry the pause over.
+        Time.TimeScale = 1;
 
         var lines = Host.ActiveScene.CreateObject("Parent Lines");
         parentLines = lines.Transform;
@@ -130,7 +132,7 @@ public sealed partial class GamePlay : Component
     }
 
     /// <summary>The stored rival speed factor when none is stored yet.</summary>
-    public static float DefaultRivalSpeed => ABTests.Current == Cahort.More_Difficulty ? 1.2f : 1f;
+    public static float DefaultRivalSpeed => ABTests.Rules.DefaultRivalSpeed;
 
     /// <summary>A stored level beyond the lists goes back to 1, then, beyond the playable list, to 4.</summary>
     void WrapProgress()
@@ -155,7 +157,7 @@ public sealed partial class GamePlay : Component
             return;
         }
         var made = CreateLevel(LevelLibrary.Prefix + nameLevelsBattleRoyale[id]);
-        if (ABTests.Current == Cahort.Boosters && id is >= 0 and <= 2 && made != null)
+        if (ABTests.Rules.BoosterLevels && id is >= 0 and <= 2 && made != null)
         {
             Host.Destroy(made.SceneObject);
             made = CreateLevel(LevelLibrary.Prefix + BoosterLevels[id]);
@@ -192,11 +194,9 @@ public sealed partial class GamePlay : Component
         moneyMenuText?.Set(moneyCount.ToString());
         RestoreAreaProgress();
         Sdk?.ShowBanner();
-        if (ABTests.Current != Cahort.Control && currentLevel != null)
-        {
-            currentLevel.countDropMultiplier = 2.5f;
-            currentLevel.dropRespawnTimeMultiplier = 0.6f;
-        }
+        var rules = ABTests.Rules;
+        if (currentLevel != null && rules.DropCountFactor != 1) currentLevel.countDropMultiplier = rules.DropCountFactor;
+        if (currentLevel != null && rules.DropRespawnFactor != 1) currentLevel.dropRespawnTimeMultiplier = rules.DropRespawnFactor;
         Sdk?.SetInterstitialConditions(InterstitialRules);
         timeText?.SceneObject.Transform.Parent?.SceneObject.SetActive(false);
         SetKavrelSpeedBattleRoyale();
@@ -209,10 +209,11 @@ public sealed partial class GamePlay : Component
         {
             SpawnDropsCircleStart(currentLevel.GetCountDrop(), currentLevel.levelDistance);
             SpawnLeadersCircle(currentLevel.GetCountLeaders(), StartCircleDistance());
-            if (ABTests.Current == Cahort.Boosters && currentLevelID == 1) SpawnKavrelTutorialOnSpawnPoint(true);
+            if (rules.BoosterLevels && currentLevelID == 1) SpawnKavrelTutorialOnSpawnPoint(true);
         }
         StartRoutine(StartAddBlob());
-        if (ABTests.Current == Cahort.Venom && kavrel != null)
+        if (BoosterShowDue) StartRoutine(StartBoosterShow());
+        if (rules.VenomPlayer && kavrel != null)
         {
             kavrel.isVenom = true;
             kavrel.enableBlueChannel = true;
@@ -229,6 +230,7 @@ public sealed partial class GamePlay : Component
         Sdk?.HideCrossPromo();
         Tap();
         StartRoutine(StartGameDelay());
+        if (ABTests.Rules.BoosterPickups && currentLevelIDText >= 3) StartRoutine(GenerationBoosters());
     }
 
     IEnumerator StartGameDelay()
@@ -266,6 +268,7 @@ public sealed partial class GamePlay : Component
         // final loss); play starts only from the menu, so a finished round never restarts.
         if (state == State.Menu) state = State.Game;
         Sdk?.GameStarted(LevelLabel);
+        if (ABTests.Rules.BoosterCart) StartBoosterCart();
     }
 
     protected override void OnFrame()
@@ -301,7 +304,7 @@ public sealed partial class GamePlay : Component
     static bool Alive(Component? c) => c is { IsDestroyed: false };
 
     /// <summary>The clock's start value: one minute in the Timer_1mn cohort from the second level on, else the level's time.</summary>
-    float? RoundClock => ABTests.Current == Cahort.Timer_1mn && currentLevelIDText >= 1 ? 60 : currentLevel?.time;
+    float? RoundClock => ABTests.Rules.RoundSeconds is float s && currentLevelIDText >= 1 ? s : currentLevel?.time;
 
     /// <summary>Ends the round as a win.</summary>
     public void TimeOut()

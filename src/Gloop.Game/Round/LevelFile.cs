@@ -28,44 +28,16 @@ internal sealed class LevelFile
     public BotFile[]? addBots { get; set; }
     /// <summary>Droplets placed by hand, in rings around the arena centre; they lie there from the start.</summary>
     public DropRingFile[]? dropRings { get; set; }
+    /// <summary>Booster pick-ups placed by hand; they lie there from the start.</summary>
+    public BoosterFile[]? boosters { get; set; }
     /// <summary>The arena's surroundings and their animators (Scenery/SceneryFile.cs).</summary>
     public SceneryFile? scenery { get; set; }
 }
 
-internal sealed class DropRingFile
+internal sealed class BoosterFile
 {
-    /// <summary>Distance of the ring from the arena centre.</summary>
-    public float? radius { get; set; }
-    /// <summary>Droplets on the ring, evenly spaced.</summary>
-    public int count { get; set; }
-    /// <summary>Points of each droplet.</summary>
-    public int score { get; set; } = 1;
-    /// <summary>Angle in degrees of the first droplet, counter-clockwise from +x.</summary>
-    public float angle { get; set; }
-}
-
-internal sealed class ZoneFile
-{
-    /// <summary>Zone scale while the whole round time is left.</summary>
-    public float? startColliderValue { get; set; }
-    /// <summary>Zone scale when the clock reaches 0.</summary>
-    public float? endColliderValue { get; set; }
-    /// <summary>Number of wall segments in the ring.</summary>
-    public int walls { get; set; } = 48;
-    /// <summary>Thickness of a wall at zone scale 1.</summary>
-    public float thickness { get; set; } = 6;
-}
-
-internal sealed class BotFile
-{
+    /// <summary>The booster it grants, by its kind's name ("Speed", "Armor", ...).</summary>
+    public string? kind { get; set; }
     public float[]? position { get; set; }
-    public int score { get; set; } = 10;
-    public string? name { get; set; }
 }
 
-[JsonSourceGenerationOptions(
-    UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-    ReadCommentHandling = System.Text.Json.JsonCommentHandling.Skip,
-    AllowTrailingCommas = true)]
-[JsonSerializable(typeof(LevelFile))]
-internal partial class LevelJson : JsonSerializerContext;

@@ -65,6 +65,8 @@ internal sealed class SceneryRendererFile
     public string? texture { get; set; }
     public float? tile { get; set; }
     public int? order { get; set; }
+
+    public SceneryRendererFile Copy() => (SceneryRendererFile)MemberwiseClone();
 }
 
 internal sealed class SceneryComponentFile

@@ -9,6 +9,8 @@ public class CommandLineTests
     [InlineData("--frames", "0")]
     [InlineData("--size", "12")]
     [InlineData("--font", "/no/such/font.ttf")]
+    [InlineData("--replay", "a.rec", "--seed", "3")]
+    [InlineData("--replay", "a.rec", "--autopilot")]
     public void A_bad_option_gives_one_line_and_exit_code_2(params string[] args)
     {
         var error = new StringWriter();
