@@ -33,7 +33,7 @@ public static class HeightMaps
         var map = new PixelMap(Size, Size) { Name = name };
         if (name == "clear") return map;
         // Green passes 0.75 on the cloudiest part of the sky (a share set per map), blue grows toward the banks' middles.
-        float cloudy = name == "overcast" ? 0.6f : 0.4f;
+        float cloudy = name == "overcast" ? 0.6f : 0.3f;
         var cover = new float[Size * Size];
         for (int y = 0; y < Size; y++)
             for (int x = 0; x < Size; x++)

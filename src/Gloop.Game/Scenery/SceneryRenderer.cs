@@ -169,10 +169,10 @@ public sealed class SceneryRenderer : Component, ICustomDrawable
         if (soft == null) return;
         var c = mat.color;
         float ppu = view.pixelsPerUnit;
-        // Three soft lobes make a cloud's outline.
-        g.DrawTexture(soft, Rect.FromCenter(view.ToPixels(pos + new Vector2(-0.22f, 0.04f) * s), s * 0.75f * ppu), c);
-        g.DrawTexture(soft, Rect.FromCenter(view.ToPixels(pos + new Vector2(0.2f, -0.06f) * s), s * 0.7f * ppu), c);
-        g.DrawTexture(soft, Rect.FromCenter(view.ToPixels(pos + new Vector2(0.02f, 0.14f) * s), s * 0.6f * ppu), c);
+        // Two soft lobes make a cloud's outline (each blended pixel costs: a software renderer fills
+        // every one of them, and a cloud covers a good part of the screen).
+        g.DrawTexture(soft, Rect.FromCenter(view.ToPixels(pos + new Vector2(-0.14f, 0.03f) * s), s * 0.82f * ppu), c);
+        g.DrawTexture(soft, Rect.FromCenter(view.ToPixels(pos + new Vector2(0.24f, -0.08f) * s), s * 0.56f * ppu), c);
     }
 
     void DrawRipple(IGraphics g, View2D view, Rect visible, float r, Material mat, GameHost host)
@@ -196,6 +196,8 @@ public sealed class SceneryRenderer : Component, ICustomDrawable
 
     void DrawField(IGraphics g, View2D view, Rect visible, Material mat, ITexture? tex)
     {
+        // Where the arena's floor fills the whole view the ground under it cannot be seen.
+        if (GamePlay.instance?.currentLevel is { IsDestroyed: false } level && ArenaView.FarthestCorner(visible) <= level.levelDistance) return;
         var c = mat.color;
         var size = view.targetSize;
         if (tex == null) { g.DrawRect(new Rect(0, 0, size.X, size.Y), c); return; }
