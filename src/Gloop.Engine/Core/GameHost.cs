@@ -230,7 +230,7 @@ public sealed class GameHost : IDisposable
             if (steps == t.MaxStepsPerFrame && t.accumulator >= GameTime.FixedDeltaTime)
             {
                 // Drop the backlog instead of snowballing, and count what was dropped.
-                t.DroppedPhysicsSteps += (long)(t.accumulator / GameTime.FixedDeltaTime);
+                t.DroppedPhysicsSteps += (long)(t.accumulator / GameTime.FixedDeltaTime + 1e-3f); // whole steps, past float error
                 t.accumulator = 0;
             }
             t.InPhysicsStep = false;

@@ -296,8 +296,14 @@ public sealed class PhysicsWorld : IDisposable
             var t = rb.Transform;
             if (t.Version != rb.syncedVersion)
             {
-                rb.body!.SetTransform(ToA(t.Position.XY()), t.AngleZ * Mathf.Deg2Rad);
                 rb.syncedVersion = t.Version;
+                // A body whose object was only rescaled (segments ease their size every frame) keeps
+                // its pose: setting it again would search the whole broad phase for nothing.
+                var p = ToA(t.Position.XY());
+                float a = t.AngleZ * Mathf.Deg2Rad;
+                var body = rb.body!;
+                if (p == body.Position && a == body.Rotation) continue;
+                body.SetTransform(p, a);
             }
         }
         foreach (var c in colliders)
@@ -398,7 +404,7 @@ public sealed class PhysicsWorld : IDisposable
             }
             catch (Exception ex) when (!host.RethrowComponentErrors)
             {
-                host.Log.Error($"{c}: {ex}");
+                host.Log.Failure(c, c.ToString(), ex);
             }
         }
         // Let go of the components: a list that still named them would keep a finished scene alive

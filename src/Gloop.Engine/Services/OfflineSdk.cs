@@ -176,7 +176,7 @@ public sealed class OfflineSdk : IPublisherSdk, IPointerCapture
                 try { call(); }
                 catch (Exception e) when (host is { RethrowComponentErrors: false })
                 {
-                    host.Log.Error($"publisher SDK callback: {e}");
+                    host.Log.Failure(call, "publisher SDK callback", e);
                 }
             }
         }

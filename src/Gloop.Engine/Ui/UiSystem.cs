@@ -144,7 +144,7 @@ public sealed class UiSystem
         try { call(); }
         catch (Exception e) when (!host.RethrowComponentErrors)
         {
-            host.Log.Error($"{c}: {e}");
+            host.Log.Failure(c, c.ToString(), e);
         }
     }
 }

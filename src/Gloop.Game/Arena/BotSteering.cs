@@ -18,11 +18,11 @@ namespace Gloop.Game;
 /// </summary>
 public sealed class BotSteering : Component
 {
-    public Blob? blob;
+    [Optional("set by the blob that makes its steering (null on the template)")] public Blob? blob;
     /// <summary>The rival currently fled from or chased.</summary>
-    public Blob? biggestBlob;
+    [Optional("the rival chased or fled, chosen during play")] public Blob? biggestBlob;
     /// <summary>The droplet currently headed for.</summary>
-    public Drop? bestDrop;
+    [Optional("the droplet headed for, chosen during play")] public Drop? bestDrop;
     /// <summary>Segments of other rivals inside the sensing circle.</summary>
     readonly List<Cell> visibleCells = new();
     /// <summary>Droplets inside the sensing circle, in the order they came in.</summary>
@@ -124,7 +124,8 @@ public sealed class BotSteering : Component
         var o = other.SceneObject;
         if (Carries<Cell>(o))
         {
-            visibleCells.RemoveAll(c => c.SceneObject == o);
+            for (int i = visibleCells.Count - 1; i >= 0; i--)
+                if (visibleCells[i].SceneObject == o) visibleCells.RemoveAt(i);
             if (visibleCells.Count == 0)
             {
                 biggestBlob = null;
@@ -133,15 +134,17 @@ public sealed class BotSteering : Component
         }
         if (Carries<Drop>(o))
         {
-            visibleDrops.RemoveAll(d => d.SceneObject == o);
+            for (int i = visibleDrops.Count - 1; i >= 0; i--)
+                if (visibleDrops[i].SceneObject == o) visibleDrops.RemoveAt(i);
             CalcualteBestDrop();
         }
     }
 
     static bool Carries<T>(SceneObject o) where T : Component
     {
-        foreach (var c in o.Components)
-            if (c is T) return true;
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is T) return true;
         return false;
     }
 

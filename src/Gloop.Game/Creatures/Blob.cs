@@ -75,13 +75,13 @@ public sealed partial class Blob : Component
     public Drop? dropPrefab;
     public BotSteering? botSteeringPrefab;
     public BotSteering? botSteering;
-    public Blob? blobWinner;
-    public Cell? cellWinner;
+    [Optional("the head that swallows this one, set at the swallow")] public Blob? blobWinner;
+    [Optional("the segment that swallows this head, set at the swallow")] public Cell? cellWinner;
     public string playerName = "Kavrel";
     /// <summary>Number of blobs this blob has eaten.</summary>
     public int fragCount;
     /// <summary>The blob that last bit one of this blob's segments.</summary>
-    public Blob? lastEater;
+    [Optional("set at the first bite")] public Blob? lastEater;
     /// <summary>true: the segments are on layer 12; false: on layer 19.</summary>
     bool onCollisionCells = true;
     public SpriteRenderer? heightSprite;
@@ -298,7 +298,8 @@ public sealed partial class Blob : Component
             float limit = level.GetDestroyDistance();
             if (distance > limit)
             {
-                Host.Log.Error(distance + "    lvl - " + limit);
+                // A game event, not a failure: the debug log.
+                Host.Log.Debug($"{playerName} left the arena: {distance:0.0} units out, the limit is {limit:0.0}");
                 Fail();
             }
         }

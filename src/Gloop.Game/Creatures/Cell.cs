@@ -17,7 +17,7 @@ public sealed class Cell : Component
     public float diameter = 1;
     /// <summary>0.095 × diameter: the red channel of the height sprite.</summary>
     public float height;
-    Blob? owner;
+    [Optional("set by the blob that makes the segment (null on the template)")] Blob? owner;
     public CircleCollider? circleCollider;
     public CircleCollider? circleTrigger;
     public Rigidbody2D? body;

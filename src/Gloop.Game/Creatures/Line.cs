@@ -10,8 +10,8 @@ namespace Gloop.Game;
 /// </summary>
 public sealed class Line : Component
 {
-    public Transform? startPoint;
-    public Transform? endPoint;
+    [Optional("set when the pool hands the line out")] public Transform? startPoint;
+    [Optional("set when the pool hands the line out")] public Transform? endPoint;
     /// <summary>Width profiles to choose from (width along the line, 0 at the start to 1 at the end).</summary>
     public List<AnimationCurve> animationCurves = new();
     /// <summary>Sag profile along the line, taken off z.</summary>

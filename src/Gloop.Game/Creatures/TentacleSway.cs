@@ -14,7 +14,7 @@ public sealed class TentacleSway : Component
     public float period = 2.4f;
     /// <summary>Where in the cycle it starts, 0 to 1.</summary>
     public float phase;
-    public LineNew? tentacle;
+    [Optional("a sway without a tentacle only swings its object")] public LineNew? tentacle;
     public float poseFrom = 0.2f;
     public float poseTo = 1;
 

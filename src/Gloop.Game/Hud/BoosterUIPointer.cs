@@ -16,26 +16,26 @@ public sealed class BoosterUIPointer : Component
     public Image? offScreenImage;
     public Widget? arrowOffScreenImage;
     public Image? arrowParent;
-    public Image? inScreenImage;
-    public Widget? arrowInScreenImage;
+    [Optional("a booster pointer has no on-screen marker, only its arrow")] public Image? inScreenImage;
+    [Optional("a booster pointer has no on-screen marker, only its arrow")] public Widget? arrowInScreenImage;
     /// <summary>The booster's picture.</summary>
     public Image? boosterImage;
     public SceneObject? holder;
     public Text? offScreenText;
-    public Text? inScreenText;
-    public Text? inScreenName;
+    [Optional("a booster pointer has no on-screen marker, only its arrow")] public Text? inScreenText;
+    [Optional("a booster pointer has no on-screen marker, only its arrow")] public Text? inScreenName;
     float borderSize = 200;
     float maxTime = 3.5f;
     /// <summary>Arrow colour per booster index.</summary>
     public List<Color> newColors = new();
     /// <summary>Picture per booster index.</summary>
     public List<ITexture> newSprites = new();
-    public Blob? kavrel;
+    [Optional("found when the pointer starts")] public Blob? kavrel;
     /// <summary>The pick-up pointed at.</summary>
-    public SceneObject? booster;
+    [Optional("set by the interface when it makes the pointer (null on the template)")] public SceneObject? booster;
     Vector3 screenCentre;
     Vector3 screenBounds;
-    Camera? mainCamera;
+    [Optional("found when the pointer starts")] Camera? mainCamera;
     public bool isTargetVisible;
 
     /// <summary>The turn speed of the first update: the arrow starts in its place.</summary>

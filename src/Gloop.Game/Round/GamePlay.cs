@@ -31,12 +31,10 @@ public sealed partial class GamePlay : Component
     public UI? uI;
 
     public Text? timeText;
-    public Text? timeTextExtra;
     public Text? killsText;
     public SceneObject? timeOutPanel;
     public SceneObject? levelPassedPanel;
     public SceneObject? panelMenu;
-    public SceneObject? panelUILose;
     public SceneObject? gamePanel;
     public SceneObject? panelCount;
     public SceneObject? panelEnemies;
@@ -296,12 +294,18 @@ public sealed partial class GamePlay : Component
             if (currentLevelID >= 1) SpawnDropsCircleUpdate(1);
             dropRespawnTimer = 0;
         }
-        killsText?.Set("杀: " + kavrel!.fragCount);
+        if (kavrel!.fragCount != killsShown)
+        {
+            killsShown = kavrel.fragCount;
+            killsText?.Set("杀: " + killsShown);
+        }
         if (leaders.Count == 0) TimeOut();
         if (keys && input.KeyPressed(Key.R)) Lose();
     }
 
     static bool Alive(Component? c) => c is { IsDestroyed: false };
+
+    int killsShown = -1; // the kill count the kills pill shows: its text is written only when it changes
 
     /// <summary>The clock's start value: one minute in the Timer_1mn cohort from the second level on, else the level's time.</summary>
     float? RoundClock => ABTests.Rules.RoundSeconds is float s && currentLevelIDText >= 1 ? s : currentLevel?.time;

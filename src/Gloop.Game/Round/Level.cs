@@ -13,7 +13,7 @@ public sealed class Level : Component
     /// <summary>Round length in seconds: the clock's start value and the span over which the zone shrinks.</summary>
     public float time = 60;
     /// <summary>The zone object, holder of the walls; without it nothing shrinks.</summary>
-    public Transform? colliderUpdate;
+    [Optional("levels without a shrinking zone have no zone to scale")] public Transform? colliderUpdate;
     public float startColliderValue;
     public float endColliderValue;
     /// <summary>The zone's walls and their trigger twins, in the same order around the ring.</summary>

@@ -124,3 +124,27 @@ public class ReplayTests
         Assert.DoesNotContain('\n', error);
     }
 }
+
+public sealed class ReplayWindowTests
+{
+    [Window.XvfbFact]
+    public void A_window_autopilot_session_recorded_under_xvfb_replays_headless_to_the_same_states()
+    {
+        using var tmp = new Window.TempFolder();
+        var rec = tmp["window.rec"];
+        var window = Window.ChildProcess.Run(Window.ChildProcess.GloopDll,
+            ["--autopilot", "--seconds", "12", "--seed", "11", "--data-dir", tmp["data"], "--record", rec], screen: "1280x1024");
+        Assert.True(window.ExitCode == 0, $"exit {window.ExitCode}\n{window.Stdout}\n{window.Stderr}");
+        var recorded = Recording.Load(rec);
+        Assert.True(recorded.Frames.Select(f => f.Seconds).Distinct().Count() > 10, "the window's frame times vary");
+        Assert.Contains(recorded.Frames, f => f.Game.Held);
+
+        var output = new StringWriter();
+        var error = new StringWriter();
+        Assert.True(ReplayRunner.RunHeadless(rec, output, error) == 0, error.ToString());
+        var rounds = (string s) => s.Split('\n').Where(l => l.StartsWith("round: ", StringComparison.Ordinal)).Select(l => l.TrimEnd()).ToList();
+        Assert.Equal(rounds(window.Stdout), rounds(output.ToString()));
+        Assert.Equal(recorded.Rounds.Select(r => r.Line), rounds(output.ToString()));
+        Assert.Contains($"replay: {recorded.Frames.Count} frames", output.ToString());
+    }
+}

@@ -47,13 +47,27 @@ public static class CareerRunner
             rows.Add(row);
             onRow?.Invoke(row);
         };
-        long cap = (long)FramesPerRoundCap * (rounds + 1);
-        for (long frame = 0; rows.Count < rounds; frame++)
+        int done = 0;
+        for (long frame = 0, since = 0; rows.Count < rounds; frame++, since++)
         {
-            if (frame >= cap) throw new InvalidOperationException($"{cohort} career {career}: {rows.Count} of {rounds} rounds in {frame} frames");
+            if (rows.Count > done) { done = rows.Count; since = 0; }
+            if (since >= FramesPerRoundCap)
+                throw new InvalidOperationException($"{cohort} career {career}: round {rows.Count + 1} did not end in {since} frames; stuck at {Where(host, sdk)}");
             headless.Step();
         }
         return rows;
+    }
+
+    /// <summary>Where a career stands, for the message of one that is stuck.</summary>
+    static string Where(GameHost host, OfflineSdk sdk)
+    {
+        var gp = GamePlay.instance;
+        if (gp == null) return $"scene {host.ActiveScene.Name}, no round controller";
+        var player = gp.kavrel;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"state {gp.state}, level {gp.currentLevelID}, clock {gp.gameTimer:0.0}, play {gp.timerStartGame:0.0} s, rivals {gp.leaders.Count}, " +
+            $"player {(player is { IsDestroyed: false } ? $"score {player.score}, active {player.SceneObject.ActiveInHierarchy}" : "gone")}, " +
+            $"revive panel {gp.panelRevive?.ActiveInHierarchy}, SDK dialog {sdk.Current?.Kind.ToString() ?? "none"}, time scale {host.Time.TimeScale}, suspended {host.Time.Suspended}");
     }
 
     /// <summary>Upgrade levels bought so far over the shop's three cards (paid or for a video).</summary>
