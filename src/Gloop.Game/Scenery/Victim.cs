@@ -14,6 +14,7 @@ public sealed class Victim : Component
     public static readonly int EmitterZ = Material.PropertyToID("_EmitterZ");
 
     Material? mat;
+    [Optional("without a centre set in the level the effect follows the player's blob")]
     public Transform? center;
 
     protected override void OnFirstActivation() => mat = GetComponent<SceneryRenderer>()?.material;

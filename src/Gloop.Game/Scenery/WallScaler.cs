@@ -11,6 +11,7 @@ namespace Gloop.Game;
 public sealed class WallScaler : Component
 {
     public static readonly Vector3 EndScale = new(0.001f, 0.001f, 0.0001f);
+    [Optional("without one the prop shrinks itself")]
     public Transform? scaleObject;
     bool isScaled;
 
