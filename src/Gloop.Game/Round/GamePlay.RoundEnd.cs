@@ -200,6 +200,7 @@ public sealed partial class GamePlay
         {
             addMoneyText?.Set("+" + (int)(MoneyPerPoint * n * t));
             Tap();
+            SoundManager.PlayNow(GameSound.Count);
             t += Time.DeltaTime * 0.5f;
             yield return null;
         }
@@ -279,6 +280,7 @@ public sealed partial class GamePlay
             t += Time.DeltaTime;
             text?.Set("+" + (int)(from + (to - from) * MathF.Min(t, 1)));
             Tap();
+            SoundManager.PlayNow(GameSound.Count);
             yield return null;
         }
         text?.Set("+" + to);

@@ -325,6 +325,7 @@ public sealed partial class GamePlay : Component
         Store.SetFloat(PrefKeys.SpeedMultiplierBattleRoyale, levelSpeedBattleRoyale);
 
         state = State.Passed;
+        SoundManager.PlayNow(GameSound.Win);
         panelEnemies?.SetActive(false);
         levelPassedPanel?.SetActive(true);
         gamePanel?.SetActive(false);
@@ -366,6 +367,7 @@ public sealed partial class GamePlay : Component
         panelRevive?.SetActive(false);
         Tap();
         state = State.Lose;
+        SoundManager.PlayNow(GameSound.Lose);
         FeedStandingsAtLoss();
         panelLoseBR?.SetActive(true);
         panelEnemies?.SetActive(false);
