@@ -2,11 +2,12 @@ namespace Gloop.Engine;
 
 /// <summary>
 /// The debug and error logs: plain strings to standard error and to a log file in the data folder.
-/// Nothing reads them back.
+/// Nothing reads them back. Logging never throws: a log file that can no longer be written (a
+/// full disk) is said once on the console and the lines go on to the console alone.
 /// </summary>
 public sealed class Logger : IDisposable
 {
-    readonly TextWriter? file;
+    TextWriter? file;
     readonly TextWriter console;
     readonly List<string> recent = new();
 
@@ -45,9 +46,31 @@ public sealed class Logger : IDisposable
     {
         if (recent.Count >= 200) recent.RemoveAt(0);
         recent.Add(line);
-        if (error || EchoDebug) console.WriteLine(line);
-        file?.WriteLine(line);
+        if (error || EchoDebug) ToConsole(line);
+        if (file == null) return;
+        try
+        {
+            file.WriteLine(line);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            var broken = file;
+            file = null;
+            try { broken.Dispose(); } catch (Exception) { /* the buffer cannot be flushed either */ }
+            ToConsole($"error: the log file can no longer be written ({e.Message}); logging to the console only");
+        }
     }
 
-    public void Dispose() => file?.Dispose();
+    void ToConsole(string line)
+    {
+        try { console.WriteLine(line); }
+        catch (Exception e) when (e is IOException or ObjectDisposedException) { /* nowhere left to say it */ }
+    }
+
+    public void Dispose()
+    {
+        try { file?.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        file = null;
+    }
 }

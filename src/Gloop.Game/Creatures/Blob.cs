@@ -86,8 +86,8 @@ public sealed partial class Blob : Component
     protected override void OnCreate()
     {
         var store = Host.Store;
-        speedMultiplierUpgrade = store.GetFloat(PrefKeys.SpeedMultiplier, 0.75f);
-        radiusOctopusMultiplierUpgrade = isBot ? 1 : store.GetFloat(PrefKeys.RadiusOctopusMultiplier, 1);
+        speedMultiplierUpgrade = store.GetFloat(PrefKeys.SpeedMultiplier, PrefKeys.MinSpeedUpgrade, PrefKeys.MinSpeedUpgrade, PrefKeys.MaxSpeedUpgrade);
+        radiusOctopusMultiplierUpgrade = isBot ? 1 : store.GetFloat(PrefKeys.RadiusOctopusMultiplier, PrefKeys.MinReachUpgrade, PrefKeys.MinReachUpgrade, PrefKeys.MaxReachUpgrade);
         if (ABTests.Current == Cahort.FasterMovement) speedMultiplier_V2 = 1.35f;
         if (botSteeringPrefab != null)
         {
@@ -100,7 +100,7 @@ public sealed partial class Blob : Component
     {
         if (colorSprite != null) colorSprite.color = skinColor;
         foreach (var eye in meshRendererEye) eye.color = skinColor;
-        if (!isBot) score = Host.Store.GetInt(PrefKeys.StartCountScores, 1);
+        if (!isBot) score = Host.Store.GetInt(PrefKeys.StartCountScores, PrefKeys.MinStartScore, PrefKeys.MinStartScore, PrefKeys.MaxStartScore);
         GenerateCells();
         if (!isBot) kavrel = this; // the roaming venom arms start here with the venom arms
         if (ABTests.Current == Cahort.Eat_Pieces) MarkWeakCells();

@@ -46,6 +46,16 @@ public sealed partial class GamePlay
         ShowAreaProgress(percentAreaProgress);
     }
 
+    /// <summary>The area bar's step after a win: a whole area on the first win, a third after.</summary>
+    float AreaStep => currentLevelIDText <= 1 ? 1 : 1f / 3;
+
+    /// <summary>The bar's value after one step: a full bar starts again at 0.</summary>
+    static float AreaProgressAfter(float value, float step)
+    {
+        float next = value + step;
+        return next >= 1 ? 0 : next;
+    }
+
     void ShowAreaProgress(float value)
     {
         sliderNewArea?.SetValueWithoutNotify(value);
@@ -168,28 +178,25 @@ public sealed partial class GamePlay
 
     // ---- the win screen ----------------------------------------------------------------------------
 
-    /// <summary>The reward of a win, 5 per point of the player's size, credited at once and counted up over 2 s.</summary>
+    /// <summary>The reward of a win, 5 per point of the player's size (credited with the win), counted up over 2 s.</summary>
     public IEnumerator CountFollowersPanel()
     {
         SetOffersReady(false);
         addMoneyText?.Set("+0");
         yield return new WaitSeconds(0.5f);
-        int n = kavrel?.score ?? 0;
-        levelFinishMoney = MoneyPerPoint * n;
-        rewardShown = levelFinishMoney;
-        moneyCount += MoneyPerPoint * n;
-        Store.SetInt(PrefKeys.Money, moneyCount);
-        if (sliderMultiplierFinish != null) sliderMultiplierFinish.money = levelFinishMoney;
+        int reward = levelFinishMoney;
+        rewardShown = reward;
+        if (sliderMultiplierFinish != null) sliderMultiplierFinish.money = reward;
         if (kavrel is { IsDestroyed: false } player) player.StartRoutine(player.StartCellsDisable());
         float t = 0;
         while (t <= 1)
         {
-            addMoneyText?.Set("+" + (int)(MoneyPerPoint * n * t));
+            addMoneyText?.Set("+" + (int)(reward * t));
             Tap();
             t += Time.DeltaTime * 0.5f;
             yield return null;
         }
-        addMoneyText?.Set("+" + MoneyPerPoint * n);
+        addMoneyText?.Set("+" + reward);
         Host.Log.Debug("END COUNT FOLLOWERS");
         SetOffersReady(true);
     }
@@ -208,7 +215,7 @@ public sealed partial class GamePlay
     public IEnumerator AreaProgressStart()
     {
         float t = 0;
-        float step = currentLevelIDText <= 1 ? 1 : 1f / 3;
+        float step = AreaStep;
         float p0 = percentAreaProgress;
         yield return new WaitSeconds(1.5f);
         while (t <= 1)
@@ -219,6 +226,7 @@ public sealed partial class GamePlay
             yield return null;
         }
         percentAreaProgress = p0 + step;
+        // The win stored this value already; it is stored again for a bar filled without a win.
         if (percentAreaProgress >= 1)
         {
             ShowAreaProgress(percentAreaProgress);
@@ -249,7 +257,7 @@ public sealed partial class GamePlay
     /// </summary>
     IEnumerator SetX2Money(Text? text, int money)
     {
-        moneyCount += money;
+        moneyCount = PrefKeys.AddMoney(moneyCount, money);
         Store.SetInt(PrefKeys.Money, moneyCount);
         int from = rewardShown, to = rewardShown + money;
         rewardShown = to;
@@ -291,9 +299,8 @@ public sealed partial class GamePlay
     /// <summary>Turns the credited reward into reward × X; the amount counts from b to b × X alone, or on from 2b to b + b × X after the doubling.</summary>
     IEnumerator SetTakeSliderMultiplier(Text? text, float money, SliderMultiplier slider)
     {
-        moneyCount -= (int)money;
-        int x = (int)(money * slider.currentX);
-        moneyCount += x;
+        int x = (int)Math.Clamp((double)money * slider.currentX, 0, int.MaxValue);
+        moneyCount = PrefKeys.AddMoney(moneyCount, (long)x - (int)money);
         Store.SetInt(PrefKeys.Money, moneyCount);
         int from = rewardShown, to = rewardShown - (int)money + x;
         rewardShown = to;

@@ -44,6 +44,9 @@ public sealed class LevelLibrary
         return Directory.GetFiles(dir, "*.json").Select(f => Path.GetFileNameWithoutExtension(f)).Order(StringComparer.Ordinal).ToArray();
     }
 
+    /// <summary>Reads and checks the level file at "Levels/NAME" without building it; throws <see cref="LevelFormatException"/> for a bad file.</summary>
+    public void Check(string path) => Parse(NameOf(path));
+
     /// <summary>Builds the template of the level at "Levels/NAME"; throws <see cref="LevelFormatException"/> for a bad file.</summary>
     public SceneObject Load(string path)
     {
@@ -73,6 +76,8 @@ public sealed class LevelLibrary
         LevelFile data;
         try
         {
+            if (new FileInfo(file).Length > LevelBounds.MaxFileBytes)
+                throw new LevelFormatException(shown, "", $"is larger than {LevelBounds.MaxFileBytes >> 10} KB");
             data = JsonSerializer.Deserialize(System.IO.File.ReadAllText(file), LevelJson.Default.LevelFile)
                 ?? throw new LevelFormatException(shown, "", "holds null instead of a level");
         }
@@ -80,7 +85,7 @@ public sealed class LevelLibrary
         {
             throw new LevelFormatException(shown, FieldOf(e.Path), $"is malformed: {Reason(e)}{(e.LineNumber is long l ? $" (line {l + 1})" : "")}");
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new LevelFormatException(shown, "", $"cannot be read: {e.Message}");
         }
@@ -100,64 +105,106 @@ public sealed class LevelLibrary
         return cut > 0 ? m[..cut] : m;
     }
 
+    /// <summary>
+    /// The one check of a level file's values: what is required, what must be finite, and the upper
+    /// bounds of <see cref="LevelBounds"/>; a level must also give its round at least one rival.
+    /// </summary>
     static void Validate(string file, LevelFile d)
     {
         void Fail(string field, string problem) => throw new LevelFormatException(file, field, problem);
-        void Finite(string field, float v) { if (!float.IsFinite(v)) Fail(field, "must be a finite number"); }
+        string N(float v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        void Range(string field, float v, float min, float max, bool minOpen = false)
+        {
+            if (!float.IsFinite(v) || v > max || (minOpen ? v <= min : v < min))
+                Fail(field, $"must be a number {(minOpen ? "above" : "from")} {N(min)} {(minOpen ? "up to" : "to")} {N(max)}");
+        }
+        void Count(string field, int v, int min, int max)
+        {
+            if (v < min || v > max) Fail(field, $"must be {min} to {max}");
+        }
         void Point(string field, float[]? p, bool required)
         {
             if (p == null) { if (required) Fail(field, "is required ([x, y] or [x, y, z])"); return; }
             if (p.Length is not (2 or 3)) Fail(field, $"must be [x, y] or [x, y, z], not {p.Length} numbers");
-            for (int i = 0; i < p.Length; i++) Finite($"{field}[{i}]", p[i]);
+            for (int i = 0; i < p.Length; i++) Range($"{field}[{i}]", p[i], -LevelBounds.MaxCoordinate, LevelBounds.MaxCoordinate);
         }
         void Points(string field, float[][]? list)
         {
             if (list == null) return;
+            Count(field + " (entries)", list.Length, 0, LevelBounds.MaxSpawnPoints);
             for (int i = 0; i < list.Length; i++) Point($"{field}[{i}]", list[i], true);
         }
 
         if (d.time is not float time) { Fail("time", "is required (the round length in seconds)"); return; }
-        if (!float.IsFinite(time) || time < 0) Fail("time", "must be a number of seconds, 0 or more");
+        Range("time", time, 0, LevelBounds.MaxTime);
         if (d.levelDistance is not float dist) { Fail("levelDistance", "is required (the playable radius)"); return; }
-        if (!float.IsFinite(dist) || dist <= Level.MinLevelDistance) Fail("levelDistance", $"must be greater than {Level.MinLevelDistance}");
+        Range("levelDistance", dist, Level.MinLevelDistance, LevelBounds.MaxDistance, minOpen: true);
         Point("levelDestroyDistanceMultiplier", d.levelDestroyDistanceMultiplier, false);
-        if (d.levelDestroyDistanceMultiplier is { Length: 3 }) Fail("levelDestroyDistanceMultiplier", "must be [x, y]");
-        Finite("countDropMultiplier", d.countDropMultiplier);
-        Finite("countLeadersMultiplier", d.countLeadersMultiplier);
-        Finite("botRespawnTimeMultiplier", d.botRespawnTimeMultiplier);
-        Finite("dropRespawnTimeMultiplier", d.dropRespawnTimeMultiplier);
-        if (!(d.zoneSpawnFollowersPositionX > 0)) Fail("zoneSpawnFollowersPositionX", "must be greater than 0");
-        if (!(d.zoneSpawnFollowersPositionY > 0)) Fail("zoneSpawnFollowersPositionY", "must be greater than 0");
-        Finite("zoneSpawnFollowersPositionX", d.zoneSpawnFollowersPositionX);
-        Finite("zoneSpawnFollowersPositionY", d.zoneSpawnFollowersPositionY);
+        if (d.levelDestroyDistanceMultiplier is { } m)
+        {
+            if (m.Length == 3) Fail("levelDestroyDistanceMultiplier", "must be [x, y]");
+            for (int i = 0; i < m.Length; i++) Range($"levelDestroyDistanceMultiplier[{i}]", m[i], 0, LevelBounds.MaxFactor);
+        }
+        Range("countDropMultiplier", d.countDropMultiplier, 0, LevelBounds.MaxCountMultiplier);
+        Range("countLeadersMultiplier", d.countLeadersMultiplier, 0, LevelBounds.MaxCountMultiplier);
+        Range("botRespawnTimeMultiplier", d.botRespawnTimeMultiplier, 0, LevelBounds.MaxFactor);
+        Range("dropRespawnTimeMultiplier", d.dropRespawnTimeMultiplier, 0, LevelBounds.MaxFactor);
+        Range("zoneSpawnFollowersPositionX", d.zoneSpawnFollowersPositionX, 0, LevelBounds.MaxDistance, minOpen: true);
+        Range("zoneSpawnFollowersPositionY", d.zoneSpawnFollowersPositionY, 0, LevelBounds.MaxDistance, minOpen: true);
+        Count("dropsAmount", d.dropsAmount, 0, LevelBounds.MaxDropsAmount);
         Point("offsetSpawn", d.offsetSpawn, false);
         Points("spawnPoints", d.spawnPoints);
         Points("botSpawnPoints", d.botSpawnPoints);
+
+        // The counts the level derives, as the loaded level will compute them.
+        float area = d.zoneSpawnFollowersPositionX * d.zoneSpawnFollowersPositionY;
+        int rings = (int)(MathF.Max(d.countDropMultiplier, LevelBounds.CohortDropMultiplier) * (area / 85f * 0.7f));
+        if (rings > LevelBounds.MaxStartRings)
+            Fail("countDropMultiplier", $"with this spawn zone lays {rings} droplet rings at the start; at most {LevelBounds.MaxStartRings}");
+        int places = (int)(d.countLeadersMultiplier * (area / 1400f * 2.5f));
+        if (places > LevelBounds.MaxStartPlaces)
+            Fail("countLeadersMultiplier", $"with this spawn zone makes {places} places on the start circle; at most {LevelBounds.MaxStartPlaces}");
+        if (places < 2 && (d.addBots?.Length ?? 0) == 0)
+            Fail("countLeadersMultiplier", $"with this spawn zone makes {places} places on the start circle and no rival is placed by hand: the round would have no rival");
+
         if (d.zone is { } z)
         {
-            if (z.startColliderValue is not float s0 || !float.IsFinite(s0) || s0 <= 0) Fail("zone.startColliderValue", "is required and must be greater than 0");
-            if (z.endColliderValue is not float s1 || !float.IsFinite(s1) || s1 <= 0) Fail("zone.endColliderValue", "is required and must be greater than 0");
-            if (z.walls < 3) Fail("zone.walls", "must be 3 or more");
-            if (!float.IsFinite(z.thickness) || z.thickness <= 0) Fail("zone.thickness", "must be greater than 0");
+            if (z.startColliderValue is not float s0) { Fail("zone.startColliderValue", "is required"); return; }
+            Range("zone.startColliderValue", s0, 0, LevelBounds.MaxZoneSize, minOpen: true);
+            if (z.endColliderValue is not float s1) { Fail("zone.endColliderValue", "is required"); return; }
+            Range("zone.endColliderValue", s1, 0, LevelBounds.MaxZoneSize, minOpen: true);
+            Count("zone.walls", z.walls, 3, LevelBounds.MaxWalls);
+            Range("zone.thickness", z.thickness, 0, LevelBounds.MaxZoneSize, minOpen: true);
         }
         if (d.addBots != null)
+        {
+            Count("addBots (entries)", d.addBots.Length, 0, LevelBounds.MaxHandPlacedRivals);
             for (int i = 0; i < d.addBots.Length; i++)
             {
                 var b = d.addBots[i];
                 if (b == null) { Fail($"addBots[{i}]", "is null"); return; }
                 Point($"addBots[{i}].position", b.position, true);
-                if (b.score < 1) Fail($"addBots[{i}].score", "must be 1 or more");
+                Count($"addBots[{i}].score", b.score, 1, LevelBounds.MaxRivalScore);
             }
+        }
         if (d.dropRings != null)
+        {
+            Count("dropRings (entries)", d.dropRings.Length, 0, LevelBounds.MaxDropRings);
+            long drops = 0;
             for (int i = 0; i < d.dropRings.Length; i++)
             {
                 var r = d.dropRings[i];
                 if (r == null) { Fail($"dropRings[{i}]", "is null"); return; }
-                if (r.radius is not float radius || !float.IsFinite(radius) || radius < 0) Fail($"dropRings[{i}].radius", "is required and must be 0 or more");
-                if (r.count < 1) Fail($"dropRings[{i}].count", "must be 1 or more");
-                if (r.score < 1) Fail($"dropRings[{i}].score", "must be 1 or more");
-                Finite($"dropRings[{i}].angle", r.angle);
+                if (r.radius is not float radius) { Fail($"dropRings[{i}].radius", "is required"); return; }
+                Range($"dropRings[{i}].radius", radius, 0, LevelBounds.MaxCoordinate);
+                Count($"dropRings[{i}].count", r.count, 1, LevelBounds.MaxHandPlacedDrops);
+                Count($"dropRings[{i}].score", r.score, 1, LevelBounds.MaxDropScore);
+                Range($"dropRings[{i}].angle", r.angle, -360, 360);
+                drops += r.count;
             }
+            if (drops > LevelBounds.MaxHandPlacedDrops)
+                Fail("dropRings", $"place {drops} droplets; at most {LevelBounds.MaxHandPlacedDrops} in all");
+        }
     }
 
     static Vector3 V3(float[]? p) => p == null ? Vector3.Zero : new Vector3(p[0], p[1], p.Length > 2 ? p[2] : 0);

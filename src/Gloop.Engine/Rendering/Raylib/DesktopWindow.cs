@@ -109,7 +109,7 @@ public sealed class DesktopWindow : IDisposable
         }
         try
         {
-            var face = FontFile.SingleFace(File.ReadAllBytes(choice.Path), choice.FaceIndex);
+            var face = FontFile.SingleFace(FontFile.ReadBounded(choice.Path), choice.FaceIndex);
             if (face != null) return (face, $"{choice.Path} (face {choice.FaceIndex}, {choice.FoundBy})");
             notice($"gloop: {choice.Path} is not a TrueType/OpenType font; Chinese text will not show");
         }
