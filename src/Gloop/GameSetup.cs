@@ -6,10 +6,10 @@ namespace Gloop;
 
 /// <summary>
 /// Puts the game on a host: its scenes, then the entry scene. Whenever a round ends (a win or the
-/// final loss) it writes one line to the output:
-/// <c>round: N state=Passed|Lose level=L score=S kills=K rivals_left=R seconds=T</c>
+/// final loss, or a restart out of play) it writes one line to the output:
+/// <c>round: N state=Passed|Lose|Restart level=L score=S kills=K rivals_left=R seconds=T</c>
 /// (L the index of the level played, S the player's points, K its kills, R the rivals still alive,
-/// T the seconds of play). With a pilot it puts an <see cref="Autopilot"/> into every game scene,
+/// T the seconds of play; Restart: the round was left through "重来" while it was on). With a pilot it puts an <see cref="Autopilot"/> into every game scene,
 /// which takes the extra-cells offer on every second round and plays every third round recklessly;
 /// after <see cref="GameOptions.Rounds"/> rounds the program is finished.
 /// </summary>
@@ -52,6 +52,7 @@ public sealed class GameSetup
             };
         }
         host.FrameEnded += _ => setup.Watch();
+        host.SceneUnloading += _ => setup.Unloading();
         host.LoadScene(GloopScenes.Entry);
         return setup;
     }
@@ -67,10 +68,24 @@ public sealed class GameSetup
             reported = false;
         }
         if (reported || gp.state is not (State.Passed or State.Lose)) return;
+        Report(gp, gp.state.ToString());
+    }
+
+    /// <summary>A round left while it was on (the restart button, or the autopilot giving up in overtime).</summary>
+    void Unloading()
+    {
+        // The game's static references are already cleared here: use the controller watched.
+        var gp = watched;
+        if (gp == null || reported || gp.state is not (State.Game or State.Revive)) return;
+        Report(gp, "Restart");
+    }
+
+    void Report(GamePlay gp, string state)
+    {
         reported = true;
         var player = gp.kavrel;
         string line = string.Create(CultureInfo.InvariantCulture,
-            $"round: {lines.Count + 1} state={gp.state} level={watchedLevel} score={player?.score ?? 0} kills={player?.fragCount ?? 0} rivals_left={gp.leaders.Count} seconds={gp.timerStartGame:0.0}");
+            $"round: {lines.Count + 1} state={state} level={watchedLevel} score={player?.score ?? 0} kills={player?.fragCount ?? 0} rivals_left={gp.leaders.Count} seconds={gp.timerStartGame:0.0}");
         lines.Add(line);
         output?.WriteLine(line);
         output?.Flush();

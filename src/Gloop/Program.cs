@@ -12,6 +12,7 @@ namespace Gloop
 
         public static int Run(string[] args)
         {
+            if (Tools.ToolCommands.TryRun(args, Console.Out, Console.Error) is int toolExit) return toolExit;
             var parsed = CommandLine.Parse(args, Console.Error);
             if (parsed is null) return BadOptions;
             var options = parsed;

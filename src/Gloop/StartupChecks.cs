@@ -33,15 +33,9 @@ public static class StartupChecks
         string? first = null;
         foreach (var name in Authored.LevelsBattleRoyale)
         {
-            try
-            {
-                LevelLibrary.Packaged.Check(LevelLibrary.Prefix + name);
-                return null;
-            }
-            catch (LevelFormatException e)
-            {
-                first ??= e.Message;
-            }
+            var fatal = LevelLibrary.Packaged.Check(name).FirstOrDefault(p => p.Fatal);
+            if (fatal == null) return null;
+            first ??= fatal.ToString();
         }
         return first ?? "the level list is empty";
     }

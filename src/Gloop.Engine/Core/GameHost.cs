@@ -203,9 +203,11 @@ public sealed class GameHost : IDisposable
             float unscaled = Math.Clamp(frameSeconds, 0, t.MaxDeltaTime);
             t.FrameCount++;
             t.UnscaledDeltaTime = unscaled;
-            t.FrameDeltaTime = unscaled * t.TimeScale;
+            t.FrameDeltaTime = 0;
             Input.BeginFrame();
             FrameStarted?.Invoke(this);
+            // After the platform services: a full-screen ad that opened or closed there counts already.
+            t.FrameDeltaTime = unscaled * t.EffectiveTimeScale;
             scene.RunPendingStarts();
 
             t.accumulator += t.FrameDeltaTime;

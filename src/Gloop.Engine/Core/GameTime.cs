@@ -21,6 +21,16 @@ public sealed class GameTime
         set => timeScale = value < 0 ? 0 : value;
     }
 
+    /// <summary>
+    /// The platform has the screen (a full-screen ad is up, as a phone pauses the app behind one):
+    /// game time, physics and timed waits stand still as with a time scale of 0, and the game's own
+    /// <see cref="TimeScale"/> is left as it was. Set by the platform service at the start of a frame.
+    /// </summary>
+    public bool Suspended { get; set; }
+
+    /// <summary>The scale this frame runs at: 0 while suspended, else <see cref="TimeScale"/>.</summary>
+    public float EffectiveTimeScale => Suspended ? 0 : timeScale;
+
     /// <summary>Scaled seconds of the current frame (the fixed step while physics steps run).</summary>
     public float DeltaTime { get; internal set; }
     public float UnscaledDeltaTime { get; internal set; }

@@ -30,5 +30,6 @@ public sealed class GatedInput(IInput inner, IPointerCapture capture) : IInput
     public Vector2 PointerPosition => inner.PointerPosition;
     public Vector2 ScreenSize => inner.ScreenSize;
     public bool KeyPressed(Key key) => inner.KeyPressed(key);
+    public bool KeyHeld(Key key) => inner.KeyHeld(key);
     public string TypedText => inner.TypedText;
 }

@@ -32,5 +32,6 @@ public sealed class PilotInput(IInput device) : IInput, IPointerScript
     public Vector2 PointerPosition => Pointer.PointerPosition;
     public Vector2 ScreenSize => device.ScreenSize;
     public bool KeyPressed(Key key) => device.KeyPressed(key);
+    public bool KeyHeld(Key key) => device.KeyHeld(key);
     public string TypedText => device.TypedText;
 }

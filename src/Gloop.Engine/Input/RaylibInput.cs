@@ -22,9 +22,16 @@ internal sealed class RaylibInput : IInput
         (Key.Right, new[] { KeyboardKey.Right }, true),
         (Key.Up, new[] { KeyboardKey.Up }, true),
         (Key.Down, new[] { KeyboardKey.Down }, true),
+        (Key.W, new[] { KeyboardKey.W }, false),
+        (Key.A, new[] { KeyboardKey.A }, false),
+        (Key.S, new[] { KeyboardKey.S }, false),
+        (Key.D, new[] { KeyboardKey.D }, false),
+        (Key.F11, new[] { KeyboardKey.F11 }, false),
+        (Key.Alt, new[] { KeyboardKey.LeftAlt, KeyboardKey.RightAlt }, false),
     };
 
     readonly HashSet<Key> pressed = new();
+    readonly HashSet<Key> held = new();
     readonly StringBuilder typed = new();
 
     public bool PointerDown { get; private set; }
@@ -35,6 +42,7 @@ internal sealed class RaylibInput : IInput
     public string TypedText { get; private set; } = "";
 
     public bool KeyPressed(Key key) => pressed.Contains(key);
+    public bool KeyHeld(Key key) => held.Contains(key);
 
     public void BeginFrame()
     {
@@ -44,9 +52,13 @@ internal sealed class RaylibInput : IInput
         PointerPosition = Raylib.GetMousePosition();
         ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         pressed.Clear();
+        held.Clear();
         foreach (var (key, raylib, repeats) in Keys)
             foreach (var k in raylib)
+            {
                 if (Raylib.IsKeyPressed(k) || (repeats && Raylib.IsKeyPressedRepeat(k))) pressed.Add(key);
+                if (Raylib.IsKeyDown(k)) held.Add(key);
+            }
         typed.Clear();
         for (int cp = Raylib.GetCharPressed(); cp > 0; cp = Raylib.GetCharPressed())
             if (Rune.IsValid(cp)) typed.Append(char.ConvertFromUtf32(cp));

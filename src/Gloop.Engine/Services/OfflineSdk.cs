@@ -136,7 +136,11 @@ public sealed class OfflineSdk : IPublisherSdk, IPointerCapture
         View?.HandleInput();
         AutoAnswer();
         Deliver();
+        if (host != null) host.Time.Suspended = FullScreenAdUp;
     }
+
+    /// <summary>An interstitial or a rewarded video covers the game: its clock stands still meanwhile.</summary>
+    public bool FullScreenAdUp => Current is { Kind: SdkDialogKind.RewardedVideo or SdkDialogKind.Interstitial };
 
     void AutoAnswer()
     {

@@ -18,8 +18,10 @@ namespace Gloop.Game;
 /// <item>toward the centre;</item>
 /// </list>
 /// always turning back in near the zone's rim. A <see cref="reckless"/> autopilot never flees and
-/// chases the nearest rival part whatever its size. It draws no random numbers, so a seeded game
-/// plays the same with it.
+/// chases the nearest rival part whatever its size. The clock alone never ends a round, and a pilot
+/// that keeps away from a bigger last rival could play for ever: once the clock has run out it
+/// takes on the nearest rival wherever it is, and <see cref="giveUpSeconds"/> after that it taps
+/// the restart button ("重来"). It draws no random numbers, so a seeded game plays the same with it.
 /// </summary>
 public sealed class Autopilot : Component
 {
@@ -37,6 +39,8 @@ public sealed class Autopilot : Component
     public float decideEvery = 0.2f;
     /// <summary>Seconds a result screen stays before its button is tapped.</summary>
     public float readSeconds = 1.5f;
+    /// <summary>Seconds of play after the clock has run out before it gives up and restarts the round.</summary>
+    public float giveUpSeconds = 60;
 
     public const float DangerRadius = 7;
     public const float PreyRadius = 9;
@@ -186,6 +190,13 @@ public sealed class Autopilot : Component
     {
         var player = gp.kavrel;
         if (player is not { IsDestroyed: false } || !player.SceneObject.ActiveInHierarchy) return;
+        // Overtime: the clock has run out; after a while the round is given up.
+        if (gp.gameTimer < -giveUpSeconds)
+        {
+            if (dragging) { EndDrag(); return; }
+            if (Ready(readSeconds)) Tap(Visible(gp.uI?.buttonRestart, gp.Restart));
+            return;
+        }
         var screen = Host.Input.ScreenSize;
         var origin = screen * dragOrigin;
         if (!dragging || !Host.Input.PointerHeld && wait <= 0)
@@ -200,14 +211,18 @@ public sealed class Autopilot : Component
         if (decide <= 0)
         {
             decide = decideEvery;
-            heading = Choose(gp, player, drops, reckless);
+            heading = Choose(gp, player, drops, reckless, hunt: gp.gameTimer <= 0);
         }
         pointer!.Move(origin + new Vector2(heading.X, -heading.Y) * dragLength);
     }
 
-    /// <summary>The direction for the player's blob now (unit length, or zero).</summary>
-    public static Vector2 Choose(GamePlay gp, Blob player, List<Drop> scratch, bool reckless = false)
+    /// <summary>
+    /// The direction for the player's blob now (unit length, or zero). A <paramref name="hunt"/>
+    /// (the clock has run out) heads for the nearest rival part wherever it is, whatever its size.
+    /// </summary>
+    public static Vector2 Choose(GamePlay gp, Blob player, List<Drop> scratch, bool reckless = false, bool hunt = false)
     {
+        reckless |= hunt;
         var at = player.Transform.Position.XY();
         int mine = player.score;
         float rim = gp.currentLevel?.levelDistance ?? float.MaxValue;
@@ -215,7 +230,7 @@ public sealed class Autopilot : Component
         var flee = Vector2.Zero;
         bool threatened = false;
         Vector2? prey = null;
-        float preyDistance = reckless ? 2 * PreyRadius : PreyRadius;
+        float preyDistance = hunt ? float.MaxValue : reckless ? 2 * PreyRadius : PreyRadius;
         foreach (var rival in gp.leaders)
         {
             if (rival is not { IsDestroyed: false } || rival.HasFailed) continue;

@@ -78,8 +78,7 @@ static class Panels
         gp.finishLeaderBRPanel = Standings.Build(scene, slots.WinStandings, 5);
         gp.leadersPanel = Standings.Build(scene, slots.RewardStandings, 3);
         gp.loseLeaderBRPanel = Standings.Build(scene, slots.LoseStandings, 5);
-        gp.panelBuster = b.Stretched("Booster", root, active: false);
-        gp.sliderBuster = scene.CreateObject("Booster Time", gp.panelBuster);
+        BoosterContent.Build(scene, root, gp);
         gp.panelCartBooster = b.Stretched("Booster Cart", root, active: false);
 
         BuildSettings(b, root, gp, ui);

@@ -48,6 +48,8 @@ public sealed partial class Blob : Component
     public Rigidbody2D? headBody;
     Vector2 mouseStartingPoint;
     bool mouseDown;
+    /// <summary>The drag ran last frame; false while the round holds the blob (menu, count-in, revive).</summary>
+    [NotCopied] bool steering;
     public bool isBot = true;
     public bool isShield;
     public bool isDeathDrop;
@@ -106,7 +108,11 @@ public sealed partial class Blob : Component
         if (ABTests.Current == Cahort.Eat_Pieces) MarkWeakCells();
     }
 
-    protected override void OnActivated() => failed = false; // a revived player's blob plays again
+    protected override void OnActivated()
+    {
+        failed = false; // a revived player's blob plays again
+        steering = false;
+    }
 
     void GenerateCells()
     {
@@ -172,8 +178,11 @@ public sealed partial class Blob : Component
     /// <summary>A rival that chased a droplet too long removes it: nobody gains points.</summary>
     public void FakeAttractDrop(Drop drop) => Host.Destroy(drop.SceneObject);
 
-    /// <summary>A segment born while a booster runs wears the booster's effect (with the booster effects).</summary>
-    public void CheckBoosterParticlesOnSpawn(Transform newTransform, Blob blob) { }
+    /// <summary>A segment born while a booster runs wears the booster's particle look.</summary>
+    public void CheckBoosterParticlesOnSpawn(Transform newTransform, Blob blob)
+    {
+        if (GamePlay.instance is { currentBoostersType: not BoostersType.None } gp) gp.CreateBoosterParticle(newTransform, blob);
+    }
 
     /// <summary>The venom arm that replaces a droplet's tentacle; the arms themselves are not in the game yet.</summary>
     public IEnumerator VenomShotCoroutine(Transform source, Vector3 target, bool isDrop)
@@ -217,6 +226,7 @@ public sealed partial class Blob : Component
 
         if (gp != null && (gp.state is State.Menu or State.Passed || (gp.state == State.Lose && !isBot)))
         {
+            steering = false;
             if (headBody != null) headBody.Velocity = Mathf.Ease(headBody.Velocity, Vector2.Zero, 3, dt);
             return;
         }
@@ -272,7 +282,9 @@ public sealed partial class Blob : Component
     /// <summary>
     /// The drag joystick: the direction from where the press began to where the pointer is now
     /// sets the velocity; the length of the drag does not matter. Presses that begin on a control
-    /// of the interface are not drags.
+    /// of the interface are not drags. A press already held when steering begins (held through the
+    /// count-in, or through the revive) starts its drag at that moment, from where the pointer is.
+    /// Held steering keys (WASD, the arrows) steer the same way and win over the pointer.
     /// </summary>
     void Drag(float dt)
     {
@@ -289,7 +301,20 @@ public sealed partial class Blob : Component
         {
             mouseDown = false;
         }
-        else if (mouseDown)
+        else if (!steering && input.PointerHeld)
+        {
+            mouseDown = true;
+            mouseStartingPoint = input.PointerPosition;
+        }
+        steering = true;
+
+        var keys = UiSystem.For(Host).Focused == null ? KeyDirection(input) : Vector2.Zero;
+        if (keys != Vector2.Zero)
+        {
+            currentVelocity = speed * Vector2.Normalize(keys);
+            headBody!.Velocity = Mathf.Ease(headBody.Velocity, currentVelocity, 20, dt);
+        }
+        else if (mouseDown && !input.PointerDown)
         {
             var d = input.PointerPosition - mouseStartingPoint;
             if (d != Vector2.Zero)
@@ -299,6 +324,17 @@ public sealed partial class Blob : Component
                 headBody!.Velocity = Mathf.Ease(headBody.Velocity, currentVelocity, 20, dt);
             }
         }
+    }
+
+    /// <summary>The arena direction of the held steering keys (y up), zero when none or when they cancel out.</summary>
+    public static Vector2 KeyDirection(IInput input)
+    {
+        var v = Vector2.Zero;
+        if (input.KeyHeld(Key.W) || input.KeyHeld(Key.Up)) v.Y += 1;
+        if (input.KeyHeld(Key.S) || input.KeyHeld(Key.Down)) v.Y -= 1;
+        if (input.KeyHeld(Key.D) || input.KeyHeld(Key.Right)) v.X += 1;
+        if (input.KeyHeld(Key.A) || input.KeyHeld(Key.Left)) v.X -= 1;
+        return v;
     }
 
     /// <summary>The head's up axis turns toward its negated velocity: the eyes (on −y) look where it goes.</summary>

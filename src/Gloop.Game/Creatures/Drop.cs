@@ -54,8 +54,11 @@ public sealed class Drop : Component
     /// <summary>A rival that chased this droplet too long removes it; nobody gains its points.</summary>
     public void FakeEaten(Blob bot) => bot.FakeAttractDrop(this);
 
-    /// <summary>A segment born from a droplet while a booster runs wears the booster's effect (with the booster effects).</summary>
-    public void CheckBoosterParticlesOnSpawn(Transform newParent, Blob blob) { }
+    /// <summary>A segment born from a droplet while a booster runs wears the booster's particle look.</summary>
+    public void CheckBoosterParticlesOnSpawn(Transform newParent, Blob blob)
+    {
+        if (GamePlay.instance is { currentBoostersType: not BoostersType.None } gp) gp.CreateBoosterParticle(newParent, blob);
+    }
 
     protected override void OnTriggerBegin(Collider other)
     {

@@ -50,8 +50,8 @@ public sealed partial class GamePlay : Component
     public SceneObject? panelCartBooster;
     public List<SceneObject> objectCartMenuEnable = new();
     public SceneObject? panelBuster;
-    /// <summary>The booster time bar; hidden at every round end.</summary>
-    public SceneObject? sliderBuster;
+    /// <summary>The booster time bar, from 1 down to 0 over an effect; hidden at every round end.</summary>
+    public Slider? sliderBuster;
     /// <summary>The player's skin in the Venom cohort (and the magnet booster's colour).</summary>
     public Color colorKavrelMagnet = Color.White;
     /// <summary>The count-in display, shown only during the start delay.</summary>
@@ -316,6 +316,7 @@ public sealed partial class GamePlay : Component
         // Letters typed into a text field (the player's name) are not debug keys.
         bool keys = UiSystem.For(Host).Focused == null;
         timerInstantiateSplash += dt;
+        if (keys && input.KeyPressed(Key.Alpha1)) DebugBooster();
         if (keys && input.KeyPressed(Key.M)) SetMoney(100);
         if (keys && currentLevel != null && input.KeyPressed(Key.N))
         {
@@ -351,7 +352,7 @@ public sealed partial class GamePlay : Component
     /// </summary>
     public void TimeOut()
     {
-        sliderBuster?.SetActive(false);
+        sliderBuster?.SceneObject.SetActive(false);
         FeedStandingsAtWin();
         Store.Batch(() =>
         {
@@ -396,7 +397,7 @@ public sealed partial class GamePlay : Component
     public void Lose()
     {
         if (state is State.Passed or State.Lose or State.Revive) return;
-        sliderBuster?.SetActive(false);
+        sliderBuster?.SceneObject.SetActive(false);
         if (oneRevive)
         {
             Fail();

@@ -10,6 +10,14 @@ public sealed class LevelFormatException(string file, string field, string probl
 {
     public string File { get; } = file;
     public string Field { get; } = field;
+    public string Problem { get; } = problem;
+}
+
+/// <summary>One problem of a level file: fatal ones stop the loader, the others are the level check's remarks.</summary>
+public sealed record LevelProblem(string File, string Field, string Problem, bool Fatal)
+{
+    /// <summary>The problem as one line, naming the file and the field (a fatal one reads as the loader's message).</summary>
+    public override string ToString() => $"level file {File}: {(Field.Length > 0 ? $"field '{Field}' " : "")}{Problem}";
 }
 
 /// <summary>
@@ -26,7 +34,19 @@ public sealed class LevelLibrary
     readonly object gate = new();
 
     /// <param name="contentRoot">The folder that holds the "Levels" folder.</param>
-    public LevelLibrary(string contentRoot) => ContentRoot = contentRoot;
+    public LevelLibrary(string contentRoot) : this(contentRoot, Path.Combine(contentRoot, "Levels")) { }
+
+    LevelLibrary(string contentRoot, string levelsFolder)
+    {
+        ContentRoot = contentRoot;
+        LevelsFolder = levelsFolder;
+    }
+
+    /// <summary>A library over a folder of level files itself (the level check's folder).</summary>
+    public static LevelLibrary ForFolder(string levelsFolder) => new(Path.GetDirectoryName(Path.GetFullPath(levelsFolder)) ?? levelsFolder, levelsFolder);
+
+    /// <summary>The folder of the level files.</summary>
+    public string LevelsFolder { get; }
 
     /// <summary>The templates shipped beside the program.</summary>
     public static LevelLibrary Packaged { get; } = new(AppContext.BaseDirectory);
@@ -34,18 +54,15 @@ public sealed class LevelLibrary
     public string ContentRoot { get; }
 
     /// <summary>The file a level path refers to.</summary>
-    public string FileOf(string path) => Path.Combine(ContentRoot, "Levels", NameOf(path) + ".json");
+    public string FileOf(string path) => Path.Combine(LevelsFolder, NameOf(path) + ".json");
 
     /// <summary>Every level name in the folder, sorted.</summary>
     public IReadOnlyList<string> Names()
     {
-        var dir = Path.Combine(ContentRoot, "Levels");
+        var dir = LevelsFolder;
         if (!Directory.Exists(dir)) return Array.Empty<string>();
         return Directory.GetFiles(dir, "*.json").Select(f => Path.GetFileNameWithoutExtension(f)).Order(StringComparer.Ordinal).ToArray();
     }
-
-    /// <summary>Reads and checks the level file at "Levels/NAME" without building it; throws <see cref="LevelFormatException"/> for a bad file.</summary>
-    public void Check(string path) => Parse(NameOf(path));
 
     /// <summary>Builds the template of the level at "Levels/NAME"; throws <see cref="LevelFormatException"/> for a bad file.</summary>
     public SceneObject Load(string path)
@@ -70,7 +87,28 @@ public sealed class LevelLibrary
         {
             if (parsed.TryGetValue(name, out var cached)) return cached;
         }
-        string file = Path.Combine(ContentRoot, "Levels", name + ".json");
+        // The loader refuses a file at its first fatal problem; remarks are for the level check.
+        var data = Read(name, p => { if (p.Fatal) throw new LevelFormatException(p.File, p.Field, p.Problem); });
+        lock (gate) parsed[name] = data!;
+        return data!;
+    }
+
+    /// <summary>
+    /// Every problem of the level file NAME, fatal ones (the loader refuses the file) and remarks
+    /// (the file loads, but plays oddly): the same checks the loader makes, without stopping at the first.
+    /// </summary>
+    public IReadOnlyList<LevelProblem> Check(string name)
+    {
+        var found = new List<LevelProblem>();
+        try { Read(name, found.Add); }
+        catch (LevelFormatException e) { found.Add(new LevelProblem(e.File, e.Field, e.Problem, true)); }
+        return found;
+    }
+
+    /// <summary>Reads and checks one file; a file that cannot be parsed throws, every other problem goes to <paramref name="report"/>.</summary>
+    LevelFile? Read(string name, Action<LevelProblem> report)
+    {
+        string file = Path.Combine(LevelsFolder, name + ".json");
         string shown = Prefix + name + ".json";
         if (!System.IO.File.Exists(file)) throw new LevelFormatException(shown, "", $"is missing (looked for {file})");
         LevelFile data;
@@ -89,8 +127,7 @@ public sealed class LevelLibrary
         {
             throw new LevelFormatException(shown, "", $"cannot be read: {e.Message}");
         }
-        Validate(shown, data);
-        lock (gate) parsed[name] = data;
+        Validate(shown, data, report);
         return data;
     }
 
@@ -105,105 +142,160 @@ public sealed class LevelLibrary
         return cut > 0 ? m[..cut] : m;
     }
 
+    /// <summary>Walls' inner edge at the end of the clock may miss the final playable radius by this much.</summary>
+    public const float ZoneEndTolerance = 0.5f;
+    /// <summary>Closest two places on the start circle may lie (a head and its first segments).</summary>
+    public const float MinPlaceSpacing = 3;
+
     /// <summary>
-    /// The one check of a level file's values: what is required, what must be finite, and the upper
-    /// bounds of <see cref="LevelBounds"/>; a level must also give its round at least one rival.
+    /// The one check of a level file's values, for the loader and the level check alike: what is
+    /// required, what must be finite, the upper bounds of <see cref="LevelBounds"/> (past them a file
+    /// would run the machine out of memory or stall a round), and a round with at least one rival.
     /// </summary>
-    static void Validate(string file, LevelFile d)
+    static void Validate(string file, LevelFile d, Action<LevelProblem> report)
     {
-        void Fail(string field, string problem) => throw new LevelFormatException(file, field, problem);
+        // Fail: the loader refuses the file. Remark: it loads, but the level would not play as meant.
+        void Fail(string field, string problem) => report(new LevelProblem(file, field, problem, true));
+        void Remark(string field, string problem) => report(new LevelProblem(file, field, problem, false));
         string N(float v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        void Range(string field, float v, float min, float max, bool minOpen = false)
+        void Finite(string field, float v, float max)
         {
-            if (!float.IsFinite(v) || v > max || (minOpen ? v <= min : v < min))
-                Fail(field, $"must be a number {(minOpen ? "above" : "from")} {N(min)} {(minOpen ? "up to" : "to")} {N(max)}");
+            if (!float.IsFinite(v)) Fail(field, "must be a finite number");
+            else if (MathF.Abs(v) > max) Fail(field, $"must lie within ±{N(max)}");
         }
         void Count(string field, int v, int min, int max)
         {
-            if (v < min || v > max) Fail(field, $"must be {min} to {max}");
+            if (v < min) Fail(field, $"must be {min} or more");
+            else if (v > max) Fail(field, $"must be at most {max}");
         }
-        void Point(string field, float[]? p, bool required)
+        bool Point(string field, float[]? p, bool required)
         {
-            if (p == null) { if (required) Fail(field, "is required ([x, y] or [x, y, z])"); return; }
-            if (p.Length is not (2 or 3)) Fail(field, $"must be [x, y] or [x, y, z], not {p.Length} numbers");
-            for (int i = 0; i < p.Length; i++) Range($"{field}[{i}]", p[i], -LevelBounds.MaxCoordinate, LevelBounds.MaxCoordinate);
+            if (p == null) { if (required) Fail(field, "is required ([x, y] or [x, y, z])"); return false; }
+            if (p.Length is not (2 or 3)) { Fail(field, $"must be [x, y] or [x, y, z], not {p.Length} numbers"); return false; }
+            bool ok = true;
+            for (int i = 0; i < p.Length; i++)
+                if (!float.IsFinite(p[i]) || MathF.Abs(p[i]) > LevelBounds.MaxCoordinate) { Finite($"{field}[{i}]", p[i], LevelBounds.MaxCoordinate); ok = false; }
+            return ok;
         }
         void Points(string field, float[][]? list)
         {
             if (list == null) return;
-            Count(field + " (entries)", list.Length, 0, LevelBounds.MaxSpawnPoints);
+            Count(field, list.Length, 0, LevelBounds.MaxSpawnPoints);
             for (int i = 0; i < list.Length; i++) Point($"{field}[{i}]", list[i], true);
         }
 
         if (d.time is not float time) { Fail("time", "is required (the round length in seconds)"); return; }
-        Range("time", time, 0, LevelBounds.MaxTime);
+        if (!float.IsFinite(time) || time < 0 || time > LevelBounds.MaxTime) Fail("time", $"must be a number of seconds from 0 to {N(LevelBounds.MaxTime)}");
         if (d.levelDistance is not float dist) { Fail("levelDistance", "is required (the playable radius)"); return; }
-        Range("levelDistance", dist, Level.MinLevelDistance, LevelBounds.MaxDistance, minOpen: true);
-        Point("levelDestroyDistanceMultiplier", d.levelDestroyDistanceMultiplier, false);
-        if (d.levelDestroyDistanceMultiplier is { } m)
+        if (!float.IsFinite(dist) || dist <= Level.MinLevelDistance || dist > LevelBounds.MaxDistance)
         {
-            if (m.Length == 3) Fail("levelDestroyDistanceMultiplier", "must be [x, y]");
-            for (int i = 0; i < m.Length; i++) Range($"levelDestroyDistanceMultiplier[{i}]", m[i], 0, LevelBounds.MaxFactor);
+            Fail("levelDistance", $"must be greater than {Level.MinLevelDistance}, at most {N(LevelBounds.MaxDistance)}");
+            return;
         }
-        Range("countDropMultiplier", d.countDropMultiplier, 0, LevelBounds.MaxCountMultiplier);
-        Range("countLeadersMultiplier", d.countLeadersMultiplier, 0, LevelBounds.MaxCountMultiplier);
-        Range("botRespawnTimeMultiplier", d.botRespawnTimeMultiplier, 0, LevelBounds.MaxFactor);
-        Range("dropRespawnTimeMultiplier", d.dropRespawnTimeMultiplier, 0, LevelBounds.MaxFactor);
-        Range("zoneSpawnFollowersPositionX", d.zoneSpawnFollowersPositionX, 0, LevelBounds.MaxDistance, minOpen: true);
-        Range("zoneSpawnFollowersPositionY", d.zoneSpawnFollowersPositionY, 0, LevelBounds.MaxDistance, minOpen: true);
+        Point("levelDestroyDistanceMultiplier", d.levelDestroyDistanceMultiplier, false);
+        if (d.levelDestroyDistanceMultiplier is { Length: 3 }) Fail("levelDestroyDistanceMultiplier", "must be [x, y]");
+        Finite("countDropMultiplier", d.countDropMultiplier, LevelBounds.MaxCountMultiplier);
+        Finite("countLeadersMultiplier", d.countLeadersMultiplier, LevelBounds.MaxCountMultiplier);
+        Finite("botRespawnTimeMultiplier", d.botRespawnTimeMultiplier, LevelBounds.MaxFactor);
+        Finite("dropRespawnTimeMultiplier", d.dropRespawnTimeMultiplier, LevelBounds.MaxFactor);
+        bool zoneOk = true;
+        foreach (var (field, v) in new[] { ("zoneSpawnFollowersPositionX", d.zoneSpawnFollowersPositionX), ("zoneSpawnFollowersPositionY", d.zoneSpawnFollowersPositionY) })
+            if (!(v > 0) || !float.IsFinite(v) || v > LevelBounds.MaxDistance)
+            {
+                Fail(field, $"must be greater than 0, at most {N(LevelBounds.MaxDistance)}");
+                zoneOk = false;
+            }
         Count("dropsAmount", d.dropsAmount, 0, LevelBounds.MaxDropsAmount);
         Point("offsetSpawn", d.offsetSpawn, false);
         Points("spawnPoints", d.spawnPoints);
         Points("botSpawnPoints", d.botSpawnPoints);
-
-        // The counts the level derives, as the loaded level will compute them.
-        float area = d.zoneSpawnFollowersPositionX * d.zoneSpawnFollowersPositionY;
-        int rings = (int)(MathF.Max(d.countDropMultiplier, LevelBounds.CohortDropMultiplier) * (area / 85f * 0.7f));
-        if (rings > LevelBounds.MaxStartRings)
-            Fail("countDropMultiplier", $"with this spawn zone lays {rings} droplet rings at the start; at most {LevelBounds.MaxStartRings}");
-        int places = (int)(d.countLeadersMultiplier * (area / 1400f * 2.5f));
-        if (places > LevelBounds.MaxStartPlaces)
-            Fail("countLeadersMultiplier", $"with this spawn zone makes {places} places on the start circle; at most {LevelBounds.MaxStartPlaces}");
-        if (places < 2 && (d.addBots?.Length ?? 0) == 0)
-            Fail("countLeadersMultiplier", $"with this spawn zone makes {places} places on the start circle and no rival is placed by hand: the round would have no rival");
-
+        if (zoneOk && float.IsFinite(d.countDropMultiplier) && float.IsFinite(d.countLeadersMultiplier))
+        {
+            // The counts the level derives, as the loaded level computes them (the rings in the densest cohort).
+            float area = d.zoneSpawnFollowersPositionX * d.zoneSpawnFollowersPositionY;
+            int rings = (int)(MathF.Max(d.countDropMultiplier, LevelBounds.CohortDropMultiplier) * (area / 85f * 0.7f));
+            if (rings > LevelBounds.MaxStartRings)
+                Fail("countDropMultiplier", $"with this spawn zone lays {rings} droplet rings at the start; at most {LevelBounds.MaxStartRings}");
+            int places = (int)(d.countLeadersMultiplier * (area / 1400f * 2.5f));
+            if (places > LevelBounds.MaxStartPlaces)
+                Fail("countLeadersMultiplier", $"with this spawn zone makes {places} places on the start circle; at most {LevelBounds.MaxStartPlaces}");
+            else if (places < 2 && (d.addBots?.Length ?? 0) == 0)
+                Fail("countLeadersMultiplier", $"gives {places} place(s) on the start circle and no rival is placed by hand: the round would be won as it starts");
+        }
         if (d.zone is { } z)
         {
-            if (z.startColliderValue is not float s0) { Fail("zone.startColliderValue", "is required"); return; }
-            Range("zone.startColliderValue", s0, 0, LevelBounds.MaxZoneSize, minOpen: true);
-            if (z.endColliderValue is not float s1) { Fail("zone.endColliderValue", "is required"); return; }
-            Range("zone.endColliderValue", s1, 0, LevelBounds.MaxZoneSize, minOpen: true);
+            if (z.startColliderValue is not float s0 || !float.IsFinite(s0) || s0 <= 0 || s0 > LevelBounds.MaxZoneSize)
+                Fail("zone.startColliderValue", $"is required and must be greater than 0, at most {N(LevelBounds.MaxZoneSize)}");
+            if (z.endColliderValue is not float s1 || !float.IsFinite(s1) || s1 <= 0 || s1 > LevelBounds.MaxZoneSize)
+                Fail("zone.endColliderValue", $"is required and must be greater than 0, at most {N(LevelBounds.MaxZoneSize)}");
             Count("zone.walls", z.walls, 3, LevelBounds.MaxWalls);
-            Range("zone.thickness", z.thickness, 0, LevelBounds.MaxZoneSize, minOpen: true);
+            if (!float.IsFinite(z.thickness) || z.thickness <= 0 || z.thickness > LevelBounds.MaxZoneSize)
+                Fail("zone.thickness", $"must be greater than 0, at most {N(LevelBounds.MaxZoneSize)}");
         }
         if (d.addBots != null)
         {
-            Count("addBots (entries)", d.addBots.Length, 0, LevelBounds.MaxHandPlacedRivals);
+            Count("addBots", d.addBots.Length, 0, LevelBounds.MaxHandPlacedRivals);
             for (int i = 0; i < d.addBots.Length; i++)
             {
                 var b = d.addBots[i];
-                if (b == null) { Fail($"addBots[{i}]", "is null"); return; }
+                if (b == null) { Fail($"addBots[{i}]", "is null"); continue; }
                 Point($"addBots[{i}].position", b.position, true);
                 Count($"addBots[{i}].score", b.score, 1, LevelBounds.MaxRivalScore);
             }
         }
         if (d.dropRings != null)
         {
-            Count("dropRings (entries)", d.dropRings.Length, 0, LevelBounds.MaxDropRings);
+            Count("dropRings", d.dropRings.Length, 0, LevelBounds.MaxDropRings);
             long drops = 0;
             for (int i = 0; i < d.dropRings.Length; i++)
             {
                 var r = d.dropRings[i];
-                if (r == null) { Fail($"dropRings[{i}]", "is null"); return; }
-                if (r.radius is not float radius) { Fail($"dropRings[{i}].radius", "is required"); return; }
-                Range($"dropRings[{i}].radius", radius, 0, LevelBounds.MaxCoordinate);
+                if (r == null) { Fail($"dropRings[{i}]", "is null"); continue; }
+                if (r.radius is not float radius || !float.IsFinite(radius) || radius < 0 || radius > LevelBounds.MaxCoordinate)
+                    Fail($"dropRings[{i}].radius", $"is required and must be from 0 to {N(LevelBounds.MaxCoordinate)}");
                 Count($"dropRings[{i}].count", r.count, 1, LevelBounds.MaxHandPlacedDrops);
                 Count($"dropRings[{i}].score", r.score, 1, LevelBounds.MaxDropScore);
-                Range($"dropRings[{i}].angle", r.angle, -360, 360);
-                drops += r.count;
+                Finite($"dropRings[{i}].angle", r.angle, 360);
+                drops += Math.Max(0, r.count);
             }
-            if (drops > LevelBounds.MaxHandPlacedDrops)
+            if (drops > LevelBounds.MaxHandPlacedDrops && d.dropRings.All(r => r == null || r.count <= LevelBounds.MaxHandPlacedDrops))
                 Fail("dropRings", $"place {drops} droplets; at most {LevelBounds.MaxHandPlacedDrops} in all");
+        }
+
+        // ---- remarks: the file loads, but the level would not play as meant ----
+        float Len(float[] p) => MathF.Sqrt(p[0] * p[0] + p[1] * p[1]);
+        bool Inside(float[]? p, float margin) => p is not { Length: 2 or 3 } || !p.All(float.IsFinite) || Len(p) <= dist - margin;
+        if (d.zone is { startColliderValue: float zs0, endColliderValue: float zs1 } && zs0 > 0 && zs1 > 0 && float.IsFinite(zs0 + zs1))
+        {
+            float endRim = dist / zs0 * zs1;
+            if (zs1 > zs0) Remark("zone.endColliderValue", $"is larger than startColliderValue ({zs1} > {zs0}): the zone would grow");
+            else if (MathF.Abs(endRim - Level.MinLevelDistance) > ZoneEndTolerance)
+                Remark("zone.endColliderValue", $"puts the walls at {endRim:0.##} units when the clock runs out, not at the final playable radius {Level.MinLevelDistance} (use {Level.MinLevelDistance * zs0 / dist:0.######})");
+            if (time == 0) Remark("time", "is 0: the zone is at its end size from the start");
+        }
+        if (d.isUsingDistanceDestroy && d.levelDestroyDistanceMultiplier is { Length: 2 } m && m.All(float.IsFinite) && (m[0] < 1 || m[1] < 1))
+            Remark("levelDestroyDistanceMultiplier", $"below 1 ([{m[0]}, {m[1]}]) destroys rivals inside the playable zone");
+        if (!Inside(d.offsetSpawn, 0)) Remark("offsetSpawn", $"lies outside the playable radius {dist}");
+        for (int i = 0; i < (d.spawnPoints?.Length ?? 0); i++)
+            if (!Inside(d.spawnPoints![i], 1)) Remark($"spawnPoints[{i}]", $"lies outside the playable radius {dist} (less a unit)");
+        for (int i = 0; i < (d.addBots?.Length ?? 0); i++)
+            if (d.addBots![i] is { } b && !Inside(b.position, 1)) Remark($"addBots[{i}].position", $"lies outside the playable radius {dist} (less a unit)");
+        for (int i = 0; i < (d.dropRings?.Length ?? 0); i++)
+            if (d.dropRings![i] is { radius: float rr } ring && float.IsFinite(rr))
+            {
+                if (rr > dist - 1) Remark($"dropRings[{i}].radius", $"{rr} lies outside the playable radius {dist} (less a unit)");
+                if (rr == 0 && ring.count > 1) Remark($"dropRings[{i}].radius", $"is 0: its {ring.count} droplets lie on one point");
+            }
+        if (d.countDropMultiplier < 0) Remark("countDropMultiplier", "is negative: no droplet rings are laid");
+        if (d.countLeadersMultiplier < 0) Remark("countLeadersMultiplier", "is negative: the start circle holds only the player");
+        if (d.zoneSpawnFollowersPositionX > 0 && d.zoneSpawnFollowersPositionY > 0 && float.IsFinite(d.countLeadersMultiplier))
+        {
+            // The places on the start circle: the player's and the rivals' (as the level computes them).
+            float area = d.zoneSpawnFollowersPositionX * d.zoneSpawnFollowersPositionY;
+            int places = (int)(d.countLeadersMultiplier * (area / 1400 * 2.5f));
+            float circle = MathF.Max(dist - GamePlay.StartCircleInset, dist * 0.5f);
+            if (places >= 2 && 2 * MathF.PI * circle / places < MinPlaceSpacing)
+                Remark("countLeadersMultiplier", $"puts {places} places on a start circle of radius {circle:0.#}: less than {MinPlaceSpacing} units apart");
         }
     }
 

@@ -43,6 +43,47 @@ public class AutopilotTests
         Assert.True(heading.X < 0 && heading.Y > 0, $"back in from the rim: {heading}");
     }
 
+    [Fact]
+    public void Once_the_clock_has_run_out_it_takes_on_a_bigger_rival_wherever_it_is()
+    {
+        using var arena = new ArenaRun();
+        arena.Player.score = 10;
+        var threat = arena.Rival(-4, 0, 40);
+        HandPlacement.Steer(threat, Vector2.Zero);
+        Assert.True(Vector2.Dot(Heading(arena), Vector2.UnitX) > 0.9f, "on the clock it keeps away");
+        var hunt = Autopilot.Choose(arena.Game, arena.Player, new List<Drop>(), hunt: true);
+        Assert.True(Vector2.Dot(hunt, -Vector2.UnitX) > 0.9f, $"in overtime it goes for it: {hunt}");
+        ArenaRun.MoveBlob(threat, new Vector2(0, -20));
+        hunt = Autopilot.Choose(arena.Game, arena.Player, new List<Drop>(), hunt: true);
+        Assert.True(Vector2.Dot(hunt, -Vector2.UnitY) > 0.9f, $"however far: {hunt}");
+    }
+
+    [Fact]
+    public void A_round_still_on_long_after_the_clock_is_given_up_through_the_restart_button_and_its_line_says_so()
+    {
+        using var dir = new Window.TempFolder();
+        var sdk = new OfflineSdk(new OfflineSdkSettings { AutoAnswer = SdkAutoAnswer.WatchToEnd });
+        using var headless = new HeadlessHost(seed: 8, dataFolder: dir.Path, sdk: sdk);
+        sdk.Attach(headless.Host);
+        headless.Host.Store.SetInt(PrefKeys.LevelID, 2);
+        var lines = new StringWriter();
+        var game = Gloop.GameSetup.Create(headless.Host, new Gloop.GameOptions { Autopilot = true, DataDir = dir.Path }, lines, headless.Input);
+        headless.StepUntil(() => GamePlay.instance?.state == State.Game, 60 * 20, "play");
+        var gp = GamePlay.instance!;
+        float speed = gp.levelSpeedBattleRoyale;
+        // A stalemate: nobody can be eaten or leave, and the clock ran out long ago.
+        gp.currentLevel!.isUsingDistanceDestroy = false;
+        gp.kavrel!.isShield = true;
+        foreach (var rival in gp.leaders) rival.isShield = true;
+        gp.gameTimer = -59;
+        headless.StepSeconds(0.5f);
+        Assert.Same(gp, GamePlay.instance);
+        headless.StepUntil(() => GamePlay.instance != gp, 60 * 5, "the restart");
+        var line = Assert.Single(game.RoundLines);
+        Assert.Matches(@"^round: 1 state=Restart level=2 score=\d+ kills=\d+ rivals_left=[1-9]\d* seconds=\d+\.\d$", line);
+        Assert.Equal(GamePlay.RivalSpeed(speed - 0.2f), headless.Host.Store.GetFloat(PrefKeys.SpeedMultiplierBattleRoyale, 1), 3);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -16,7 +16,7 @@ namespace Gloop.Tests.Arena;
 [Collection("Host")]
 public class SoakTests(ITestOutputHelper output)
 {
-    static readonly Regex Line = new(@"^round: (\d+) state=(Passed|Lose) level=(\d) score=(\d+) kills=(\d+) rivals_left=(\d+) seconds=(\d+\.\d)$");
+    static readonly Regex Line = new(@"^round: (\d+) state=(Passed|Lose|Restart) level=(\d) score=(\d+) kills=(\d+) rivals_left=(\d+) seconds=(\d+\.\d)$");
 
     public static TheoryData<string, int, int> Runs => new()
     {
@@ -120,7 +120,7 @@ public class SoakTests(ITestOutputHelper output)
             foreach (var kv in group.Value.EnumerateObject()) values[kv.Name] = kv.Value.Clone();
 
         int wins = results.Count(m => m.Groups[2].Value == "Passed");
-        int losses = results.Count - wins;
+        int losses = results.Count(m => m.Groups[2].Value == "Lose");
         float speed = cohort == "More_Difficulty" ? 1.2f : 1f;
         int record = 0;
         foreach (var m in results)

@@ -11,12 +11,18 @@ namespace Gloop.Tests.Round;
 /// </summary>
 public sealed class GameRun : IDisposable
 {
-    public GameRun(string? cohortName = null, LevelLibrary? levels = null, float frameSeconds = 1f / 60, string? dataFolder = null)
+    public GameRun(string? cohortName = null, LevelLibrary? levels = null, float frameSeconds = 1f / 60, string? dataFolder = null,
+        OfflineSdk? offline = null)
     {
         Sdk = new FakeSdk { CohortName = cohortName };
-        Headless = new HeadlessHost(sdk: Sdk, frameSeconds: frameSeconds, dataFolder: dataFolder);
+        Headless = new HeadlessHost(sdk: offline ?? (IPublisherSdk)Sdk, frameSeconds: frameSeconds, dataFolder: dataFolder);
+        offline?.Attach(Headless.Host);
+        Offline = offline;
         Levels = levels;
     }
+
+    /// <summary>The offline SDK the game talks to instead of <see cref="Sdk"/>, when one was given.</summary>
+    public OfflineSdk? Offline { get; }
 
     public HeadlessHost Headless { get; }
     public FakeSdk Sdk { get; }
