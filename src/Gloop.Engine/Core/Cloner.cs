@@ -89,6 +89,7 @@ internal sealed class Cloner
             case SceneObject or Component or Transform: return value; // outside the tree: keep
             case string or Type or ISharedAsset or MemberInfo: return value;
             case Delegate d: return CopyDelegate(d);
+            case IFreshOnCopy fresh: return fresh.FreshCopy();
         }
         if (!NeedsWork(type)) return value; // immutable or plain value
         if (type.IsArray)

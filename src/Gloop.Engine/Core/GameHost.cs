@@ -216,6 +216,7 @@ public sealed class GameHost : IDisposable
             t.DeltaTime = GameTime.FixedDeltaTime;
             while (t.accumulator >= GameTime.FixedDeltaTime && steps < t.MaxStepsPerFrame)
             {
+                t.PhysicsStepCount++;
                 scene.Call(scene.physicsList, static c => c.CallPhysicsStep());
                 Physics.Step(GameTime.FixedDeltaTime);
                 Physics.DispatchEvents();
@@ -223,7 +224,11 @@ public sealed class GameHost : IDisposable
                 steps++;
             }
             if (steps == t.MaxStepsPerFrame && t.accumulator >= GameTime.FixedDeltaTime)
-                t.accumulator = 0; // drop the backlog instead of snowballing
+            {
+                // Drop the backlog instead of snowballing, and count what was dropped.
+                t.DroppedPhysicsSteps += (long)(t.accumulator / GameTime.FixedDeltaTime);
+                t.accumulator = 0;
+            }
             t.InPhysicsStep = false;
 
             t.DeltaTime = t.FrameDeltaTime;

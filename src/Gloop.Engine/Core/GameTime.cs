@@ -43,6 +43,10 @@ public sealed class GameTime
     /// <summary>Scaled game time since the active scene was loaded.</summary>
     public float TimeSinceSceneLoad { get; internal set; }
     public long FrameCount { get; internal set; }
+    /// <summary>Physics steps run since the host started; the contacts of a step are dispatched under its number.</summary>
+    public long PhysicsStepCount { get; internal set; }
+    /// <summary>Physics steps left out because a frame's backlog was more than <see cref="MaxStepsPerFrame"/> steps.</summary>
+    public long DroppedPhysicsSteps { get; internal set; }
     public bool InPhysicsStep { get; internal set; }
 
     /// <summary>Frame rate the game asks for; the window host honours it, the headless host ignores it.</summary>

@@ -84,7 +84,7 @@ public sealed class BotSteering : Component
         if (blob.isBot)
         {
             blob.speedMultiplier_V2 = Host.Store.GetFloat(PrefKeys.SpeedMultiplierBattleRoyale, GamePlay.DefaultRivalSpeed, GamePlay.MinRivalSpeed, GamePlay.MaxRivalSpeed);
-            if (ABTests.Current == Cahort.More_Difficulty) distanceOfVisibilityMultiplier = 1.5f;
+            if (ABTests.Rules.RivalSensing != 1) distanceOfVisibilityMultiplier = ABTests.Rules.RivalSensing;
         }
         targetVelocity = RandomDirection() * blob.speed;
         realVelocity = Vector3.Zero;
@@ -226,6 +226,8 @@ public sealed class BotSteering : Component
             }
         }
 
+        KeepInside(gp.currentLevel, self, s);
+
         float k = Mathf.Clamp01(dt * 4);
         realVelocity = new Vector3(
             realVelocity.X + (targetVelocity.X - realVelocity.X) * k,
@@ -234,6 +236,24 @@ public sealed class BotSteering : Component
     }
 
     static bool Alive(Blob? b) => b is { IsDestroyed: false };
+
+    /// <summary>How far inside the playable radius a rival on a level without walls turns back.</summary>
+    public const float StayInsideMargin = 3;
+
+    /// <summary>
+    /// A level without a shrinking zone has no walls, and a rival beyond its radius is taken out of
+    /// the round: wandering there, the first level's rivals left one by one and an idle player won.
+    /// Near the rim a rival heading outward turns for the centre instead.
+    /// </summary>
+    void KeepInside(Level? level, Vector3 self, float s)
+    {
+        if (level == null || level.colliderUpdate != null) return;
+        var at = self.XY();
+        if (at.Length() < level.levelDistance - StayInsideMargin) return;
+        if (Vector2.Dot(targetVelocity.XY(), at) <= 0) return;
+        targetVelocity = s * Direction(self, Vector3.Zero);
+        timeForNothing = 0;
+    }
 
     static Vector3 Direction(Vector3 from, Vector3 to)
     {

@@ -40,25 +40,56 @@ public sealed partial class GamePlay
     /// <summary>How far inside the zone's rim the start circle lies (see <see cref="StartCircleDistance"/>).</summary>
     public const float StartCircleInset = 5;
 
+    /// <summary>Seconds of play over which a start place stays clear of the shrinking walls, the player idle.</summary>
+    public const float FairStartSeconds = 10;
+
     /// <summary>
-    /// The radius of the start circle: a little inside the rim of the zone as it will be when play
-    /// begins. The walls' inner edge is the rim and a segment whose reach touches a wall loses its
-    /// points, so a body started on the rim would lose the segments of a bought start size before
-    /// it could move. And a one-minute clock on a longer level starts the zone smaller than the
-    /// level: a blob placed out at the level's radius would start inside the walls, stuck.
+    /// The radius of the start circle: inside the rim of the zone as it will be when play begins by
+    /// at least <see cref="StartCircleInset"/>, and by as much as a start-size body needs so that none
+    /// of its reaches touches the walls during the first <see cref="FairStartSeconds"/> of play (a
+    /// segment whose reach touches a wall loses its points, so a body started near the rim lost its
+    /// bought size before the player could move). A one-minute clock on a longer level starts the zone
+    /// smaller than the level: a blob placed out at the level's radius would start inside the walls.
     /// </summary>
     public float StartCircleDistance()
     {
         if (currentLevel == null) return 0;
-        float rim = MathF.Min(currentLevel.levelDistance, currentLevel.ZoneDistanceAt(RoundClock ?? currentLevel.time));
-        return MathF.Max(rim - StartCircleInset, rim * 0.5f);
+        float clock = RoundClock ?? currentLevel.time;
+        float rim = MathF.Min(currentLevel.levelDistance, currentLevel.ZoneDistanceAt(clock));
+        float later = currentLevel.ZoneDistanceAt(clock - FairStartSeconds);
+        float margin = MathF.Max(StartCircleInset, rim - later + StartBodyExtent());
+        return MathF.Max(rim - margin, rim * 0.4f);
+    }
+
+    /// <summary>
+    /// How far a start-size body of the player reaches from its head's centre: the segments' cluster
+    /// and their reach (with the bought reach factor), counting the extra cells the offer may add.
+    /// </summary>
+    public float StartBodyExtent()
+    {
+        int score = Store.GetInt(PrefKeys.StartCountScores, 1) + OfferMax;
+        float reachFactor = Store.GetFloat(PrefKeys.RadiusOctopusMultiplier, 1);
+        int cellsAmount = kavrel?.cellsAmount ?? 9;
+        return BodyExtent(score, cellsAmount, reachFactor);
+    }
+
+    /// <summary>Head centre to the outer edge of a segment's reach, for a body of <paramref name="score"/> points.</summary>
+    public static float BodyExtent(int score, int cellsAmount, float reachFactor)
+    {
+        int n = Math.Clamp(score - 1, 0, cellsAmount);
+        int share = (score + n) / (n + 1);
+        float d = Blob.cellUnitSize * MathF.Pow(Math.Max(share, 1), Blob.SizeExponent);
+        // The segments pack round the head as a soft cluster about √(n + 1) diameters across.
+        float cluster = 0.5f * d * (1 + MathF.Sqrt(n + 1));
+        float reach = (d + 1.5f * Blob.cellUnitSize) * reachFactor;
+        return cluster + reach;
     }
     public const int OfferRolls = 20;
     /// <summary>How far a droplet's tint goes from its palette colour toward white.</summary>
     public const float DropletPaleness = 0.55f;
     public const int OfferMin = 3, OfferMax = 9;
 
-    bool BoosterShift => ABTests.Current == Cahort.Boosters && currentLevelID is 1 or 2;
+    bool BoosterShift => ABTests.Rules.BoosterLevels && currentLevelID is 1 or 2;
 
     /// <summary>A random point on the circle (x uniform, so points gather toward the top and the bottom).</summary>
     public Vector3 RandomCirclePoint(Vector2 center, float radius) => RandomCirclePoint(Random, center, radius);

@@ -243,8 +243,7 @@ public sealed partial class GamePlay
         {
             time += 2 * Time.DeltaTime;
             if (!Alive(player) || player.HasFailed) yield break;
-            player.score = (int)Mathf.Lerp(startScore, endScore, time);
-            player.SpreadScore();
+            player.SetScore((int)Mathf.Lerp(startScore, endScore, time));
             yield return null;
         }
     }

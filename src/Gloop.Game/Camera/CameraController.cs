@@ -50,6 +50,7 @@ public sealed class CameraController : Component
     protected override void OnDestroyed()
     {
         if (instance == this) instance = null;
+        zoomWatch.Dispose();
     }
 
     /// <summary>Starts the glide from the menu pose to the play pose.</summary>
@@ -86,8 +87,8 @@ public sealed class CameraController : Component
         var target = mainCharacter.Transform.Position;
         Transform.Position += (target - Transform.Position) * MathF.Min(1, step * 6);
 
-        float s = MathF.Max(1, mainCharacter.score);
-        newZoom = (1 + MathF.Pow(s / 300f, 0.33f)) * newZoomMultiplier;
+        if (mainCharacter != zoomFollows) FollowZoomOf(mainCharacter);
+        newZoom = sizeZoom * newZoomMultiplier;
         if (!onStartCamera) return;
         zoom += (newZoom - zoom) * MathF.Min(1, step);
         if (mainCamera != null) mainCamera.Transform.LocalPosition = new Vector3(0, 0, -zoom * defaultCameraDistance);
@@ -109,47 +110,26 @@ public sealed class CameraController : Component
         mainCamera.orthographicSize = MathF.Max(0.5f, MathF.Abs(mainCamera.Transform.LocalPosition.Z) * lensFactor);
     }
 
+    /// <summary>The blob whose size sets the zoom, and the hold on its changes.</summary>
+    [NotCopied] Blob? zoomFollows;
+    Subscription zoomWatch = Subscription.None;
+    /// <summary>The zoom the followed blob's size asks for, before the multiplier.</summary>
+    float sizeZoom = 1;
+
+    /// <summary>The zoom the rig eases to is set from the followed blob's points whenever the blob changes.</summary>
+    void FollowZoomOf(Blob blob)
+    {
+        zoomWatch.Dispose();
+        zoomFollows = blob;
+        zoomWatch = blob.Changed.Subscribe(TargetZoomFor);
+        TargetZoomFor(blob);
+    }
+
+    void TargetZoomFor(Blob blob) => sizeZoom = 1 + MathF.Pow(MathF.Max(1, blob.score) / 300f, 0.33f);
+
     /// <summary>Moves the rig onto the followed blob at once.</summary>
     public void SetPlayerPositionToCamera()
     {
         if (mainCharacter != null) Transform.Position = mainCharacter.Transform.Position;
-    }
-}
-
-/// <summary>Turns its object so that its forward axis points at the main camera.</summary>
-public sealed class LockAt : Component
-{
-    CameraController? cameraController;
-
-    protected override void OnFirstActivation() => cameraController = CameraController.instance;
-
-    protected override void OnFrame()
-    {
-        var cam = cameraController?.mainCamera;
-        if (cam == null) return;
-        var dir = cam.Transform.Position - Transform.Position;
-        if (dir.LengthSquared() < 1e-8f) return;
-        dir = Vector3.Normalize(dir);
-        var axis = Vector3.Cross(Vector3.UnitZ, dir);
-        float angle = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.UnitZ, dir), -1, 1));
-        Transform.Rotation = axis.LengthSquared() < 1e-8f
-            ? (angle > 1 ? Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI) : Quaternion.Identity)
-            : Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), angle);
-    }
-}
-
-/// <summary>Keeps a probe glued to the main camera, at an offset, turned with it.</summary>
-public sealed class InvisibleBuildings : Component
-{
-    Transform? mainCamera;
-    public Vector3 offset;
-
-    protected override void OnFirstActivation() => mainCamera = Camera.Main(Host)?.Transform;
-
-    protected override void OnFrame()
-    {
-        if (mainCamera == null) return;
-        Transform.Position = mainCamera.Position + offset;
-        Transform.Rotation = mainCamera.Rotation;
     }
 }

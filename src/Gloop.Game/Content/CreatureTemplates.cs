@@ -24,8 +24,6 @@ public sealed class CreatureTemplates
     public static readonly Color HandPlacedRivalColor = Color.FromHex("#FF7EB6");
 
     public const float DropBoxSize = 0.5f;
-    public const float TentacleRootWidth = 0.36f;
-    public const float TentacleTipWidth = 0.22f;
     public const int EyeOrder = 50;
 
     public Cell Cell { get; }
@@ -59,7 +57,7 @@ public sealed class CreatureTemplates
         var head = new SceneObject(name) { Layer = CreatureLayers.Head };
         var blob = head.AddComponent<Blob>();
         blob.isBot = isBot;
-        blob.score = score;
+        blob.SetScore(score);
         blob.skinColor = skin;
         blob.cellPrefab = Cell;
         blob.dropPrefab = Drop;
@@ -120,24 +118,11 @@ public sealed class CreatureTemplates
         var drop = o.AddComponent<Drop>();
         drop.boxCollider = o.AddComponent(new BoxCollider { size = new Vector2(DropBoxSize, DropBoxSize), isTrigger = true }) as BoxCollider;
         (drop.heightSprite, drop.colorSprite) = BodySprites(o, Color.White, SpriteShape.Circle);
-        // Height before colour: where the channels are drawn plainly, the colour line lies on top.
-        drop.octopusHeight = Tentacle(o, "Octopus Height", LiquidChannels.Height);
-        drop.octopusColor = Tentacle(o, "Octopus Color", LiquidChannels.Color);
+        // The tentacle lines stay off until the droplet is grabbed: from the grabbing body (point 0) to the droplet.
+        (drop.octopusHeight, drop.octopusColor) = LiquidSprites.AddTentacle(null, o, active: false);
         return drop;
     }
 
-    /// <summary>A tentacle line, inactive until its droplet is grabbed: from the grabbing body (point 0) to the droplet.</summary>
-    static LineRenderer Tentacle(SceneObject drop, string name, int channel)
-    {
-        var o = Child(drop, name, drop.Layer);
-        o.SetActive(false);
-        var line = o.AddComponent<LineRenderer>();
-        line.channel = channel;
-        line.positionCount = 2;
-        line.startWidth = TentacleRootWidth;
-        line.endWidth = TentacleTipWidth;
-        return line;
-    }
 
     static ParticleColorChange BuildSplash()
     {
@@ -170,18 +155,9 @@ public sealed class CreatureTemplates
         return line;
     }
 
-    static (SpriteRenderer height, SpriteRenderer color) BodySprites(SceneObject body, Color skin, SpriteShape shape)
-    {
-        var h = Child(body, "Height", body.Layer).AddComponent<SpriteRenderer>();
-        h.channel = LiquidChannels.Height;
-        h.shape = shape;
-        h.color = new Color(0.1f, 1, 0, 1);
-        var c = Child(body, "Color", body.Layer).AddComponent<SpriteRenderer>();
-        c.channel = LiquidChannels.Color;
-        c.shape = shape;
-        c.color = skin;
-        return (h, c);
-    }
+    /// <summary>The height and colour sprites of a body: the ones the liquid draws (red 0.1 until the body sizes itself).</summary>
+    static (SpriteRenderer height, SpriteRenderer color) BodySprites(SceneObject body, Color skin, SpriteShape shape) =>
+        LiquidSprites.AddBody(null, body, skin, 0.1f, shape: shape);
 
     static SceneObject Child(SceneObject parent, string name, int layer)
     {

@@ -32,14 +32,3 @@ public static class GloopScenes
         if (includePersistent) ABTests.instance = null;
     }
 }
-
-/// <summary>The entry scene: the starter and the cohort holder that outlives it.</summary>
-public static class EntrySceneBuilder
-{
-    public static void Build(Scene scene)
-    {
-        scene.CreateObject("ABTests").AddComponent<ABTests>();
-        scene.CreateObject("FPS60").AddComponent<FPS60>();
-        scene.CreateObject("EntryPoint_Manager").AddComponent<EntryPoint_Manager>();
-    }
-}

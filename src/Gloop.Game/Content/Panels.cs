@@ -75,9 +75,9 @@ static class Panels
         // Each end screen ranks the round once, when it is first shown: the win page the whole game
         // (the fallen with their best), the reward page the survivors, the loss page the whole game.
         var slots = ResultScreens.Build(scene, root, gp);
-        gp.finishLeaderBRPanel = Standings.Build(scene, slots.WinStandings, 5);
-        gp.leadersPanel = Standings.Build(scene, slots.RewardStandings, 3);
-        gp.loseLeaderBRPanel = Standings.Build(scene, slots.LoseStandings, 5);
+        gp.finishLeaderBRPanel = LeadersPanel.Create(scene, slots.WinStandings, 5);
+        gp.leadersPanel = LeadersPanel.Create(scene, slots.RewardStandings, 3);
+        gp.loseLeaderBRPanel = LeadersPanel.Create(scene, slots.LoseStandings, 5);
         BoosterContent.Build(scene, root, gp);
         gp.panelCartBooster = b.Stretched("Booster Cart", root, active: false);
 

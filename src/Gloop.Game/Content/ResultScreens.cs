@@ -4,9 +4,6 @@ using static Gloop.Engine.UiFactory;
 
 namespace Gloop.Game;
 
-/// <summary>The empty areas of the result screens that the standings tables fill (reference units).</summary>
-public sealed record ResultSlots(RectTransform WinStandings, RectTransform RewardStandings, RectTransform LoseStandings);
-
 /// <summary>
 /// The round-end screens on the portrait canvas: the revive offer with its emptying ring, the loss
 /// screen's two pages (standings, then the consolation with its offers), the win page (standings,
@@ -124,8 +121,7 @@ public static class ResultScreens
         ring.ringWidth = 22;
         ring.type = ImageType.Filled;
         gp.imageRevive = ring;
-        var seconds = k.Text(k.Place("Seconds", ringAt.SceneObject, Anchor.Center, Vector2.Zero, new(150, 110)), "11", 96, Panels.Ink);
-        fill.Add<ReviveSeconds>().Bind(ring, seconds);
+        ReviveSeconds.Create(k.Scene, ringAt, ring);
         k.Button("Revive Button", card, Anchor.Top, new(0, 420), new(320, 92), "▶ 复活", Video, Color.White, gp.ButtonReviveStart);
         // Declining ends the round at once, as the countdown would.
         k.Button("No Thanks", card, Anchor.Top, new(0, 530), new(220, 56), "不用了", Color.FromHex("#DDE2EE"), Panels.Off, gp.Fail);
@@ -210,25 +206,5 @@ public static class ResultScreens
             yield return (e, SliderMultiplier.MultiplierAt(mid, 2));
             prev = e;
         }
-    }
-}
-
-/// <summary>The whole seconds left on the revive ring, shown inside it.</summary>
-public sealed class ReviveSeconds : Component
-{
-    public Image? ring;
-    public Text? label;
-
-    public ReviveSeconds Bind(Image r, Text l)
-    {
-        ring = r;
-        label = l;
-        return this;
-    }
-
-    protected override void OnFrame()
-    {
-        if (ring == null || label == null) return;
-        label.text = ((int)MathF.Ceiling(ring.fillAmount * GamePlay.ReviveSeconds)).ToString();
     }
 }

@@ -37,7 +37,7 @@ public sealed partial class Blob
             }
             else
             {
-                if (owner.score > score && !(ABTests.Current == Cahort.Eat_Pieces && victimCell.isWeak)) return;
+                if (owner.score > score && !(ABTests.Rules.WeakSegments && victimCell.isWeak)) return;
                 if (owner.isShield || owner.isDeathDrop) return;
             }
             Bite(victimCell, owner, this);
@@ -64,6 +64,8 @@ public sealed partial class Blob
     /// </summary>
     internal void Bite(Cell victim, Blob owner, Component biter)
     {
+        // Several reaches of one eater may touch the segment in the same physics step: one bite.
+        if (victim.TakenThisStep) return;
         if (owner.dropPrefab != null)
         {
             var drop = Host.Instantiate(owner.dropPrefab, null, victim.Transform.Position);
@@ -73,18 +75,23 @@ public sealed partial class Blob
             else ((Blob)biter).AttractDrop(drop);
         }
         owner.lastEater = this;
-        owner.MyCellEaten(victim);
+        owner.FlashHit();
+        owner.LoseSegment(victim);
     }
 
     /// <summary>
-    /// Loses a segment's points. While the blob has points to spare (more than its segments + 1) the
-    /// segment stays, moved behind the head with no points of its own; otherwise it is destroyed.
-    /// Then the points are spread again.
+    /// Loses a segment's points (bitten, or taken by a wall). While the blob has points to spare
+    /// (more than its segments + 1) the segment stays, moved behind the head with no points of its
+    /// own; otherwise it is destroyed. Then the points are spread again. A segment is lost at most
+    /// once per physics step (it may touch several reaches or wall pieces at once): false when it
+    /// was already lost in this one.
     /// </summary>
-    public void MyCellEaten(Cell cell)
+    public bool LoseSegment(Cell cell)
     {
+        if (cell.TakenThisStep || cell.blob != this) return false;
+        cell.takenAtStep = Time.PhysicsStepCount;
         score -= cell.score;
-        if (cells.Count + 1 < score)
+        if (segments.Count + 1 < score)
         {
             var head = Transform.Position;
             var back = (headBody?.Velocity ?? Vector2.Zero).NormalizedOrZero();
@@ -97,11 +104,12 @@ public sealed partial class Blob
         }
         else
         {
-            cells.Remove(cell);
+            segments.Remove(cell);
             cell.removed = true;
             Host.Destroy(cell.SceneObject);
         }
         SpreadScore();
+        return true;
     }
 
     /// <summary>No points left: the last eater is credited with the kill.</summary>
@@ -132,7 +140,7 @@ public sealed partial class Blob
 
         var scene = Host.ActiveScene;
         var steerings = scene.FindAll<BotSteering>();
-        foreach (var c in cells)
+        foreach (var c in segments)
         {
             if (c is not { IsDestroyed: false }) continue;
             if (c.score >= 1 && dropPrefab != null)
@@ -158,6 +166,7 @@ public sealed partial class Blob
 
         gp?.StandingsTakeDead(this);
         gp?.leaders.Remove(this);
+        Changed.Raise(this);
         if (isBot) Host.Destroy(SceneObject);
         else SceneObject.SetActive(false);
     }

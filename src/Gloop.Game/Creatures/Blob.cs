@@ -8,8 +8,14 @@ namespace Gloop.Game;
 /// One creature in the arena, the player's or a rival's. The component sits on the head: a solid
 /// circle (its body), a trigger circle on a child object (its reach), a rigidbody and two sprites.
 /// The rest of the body is <see cref="cells"/>, root objects that chase the head. <see cref="score"/>
-/// is the blob's size in points, spread over the head and the cells by <see cref="SpreadScore"/>.
+/// is the blob's size in points, spread over the head and the cells.
+/// <para>
+/// The blob is the only writer of its points and segments: every change goes through one of its
+/// operations (<see cref="AddNewCell"/>, <see cref="AbsorbAsSegment"/>, <see cref="AbsorbPoints"/>,
+/// <see cref="LoseSegment"/>, <see cref="TakeSegmentsForRevive"/>, <see cref="SetScore"/>, and dying),
+/// and each ends in one moment of change, <see cref="Changed"/>, that readers subscribe to.
 /// Eating, losing segments and dying are in Blob.Eating.cs.
+/// </para>
 /// </summary>
 public sealed partial class Blob : Component
 {
@@ -27,7 +33,8 @@ public sealed partial class Blob : Component
     public Cell? cellPrefab;
     public float headDiameter = 1;
     public float headHeight;
-    public int score = 10;
+    /// <summary>The blob's points; written only by the blob's operations (<see cref="SetScore"/> from outside).</summary>
+    public int score { get; private set; } = 10;
     public Color skinColor = Color.Black;
     public float radiusOctopusMultiplierUpgrade = 1;
     public float speed;
@@ -39,7 +46,14 @@ public sealed partial class Blob : Component
     public float speedOn200 = 6;
     /// <summary>The player's target velocity from the drag.</summary>
     public Vector2 currentVelocity;
-    public List<Cell> cells = new();
+    List<Cell> segments = new();
+    /// <summary>The segments, front first; changed only by the blob's operations.</summary>
+    public SegmentList cells => new(segments);
+    /// <summary>
+    /// Raised after every change of the points or the segments, and when the blob fails. A copy of
+    /// the blob (a rival made from the player's) starts with no subscribers.
+    /// </summary>
+    public Signal<Blob> Changed { get; } = new();
     public int headScore;
     /// <summary>The visual head: scaled, raised and turned each frame; the eyes sit on it.</summary>
     public Transform? headCenter;
@@ -90,7 +104,7 @@ public sealed partial class Blob : Component
         var store = Host.Store;
         speedMultiplierUpgrade = store.GetFloat(PrefKeys.SpeedMultiplier, PrefKeys.MinSpeedUpgrade, PrefKeys.MinSpeedUpgrade, PrefKeys.MaxSpeedUpgrade);
         radiusOctopusMultiplierUpgrade = isBot ? 1 : store.GetFloat(PrefKeys.RadiusOctopusMultiplier, PrefKeys.MinReachUpgrade, PrefKeys.MinReachUpgrade, PrefKeys.MaxReachUpgrade);
-        if (ABTests.Current == Cahort.FasterMovement) speedMultiplier_V2 = 1.35f;
+        if (ABTests.Rules.SpeedFactor != 1) speedMultiplier_V2 = ABTests.Rules.SpeedFactor;
         if (botSteeringPrefab != null)
         {
             botSteering = Host.Instantiate(botSteeringPrefab);
@@ -105,7 +119,7 @@ public sealed partial class Blob : Component
         if (!isBot) score = Host.Store.GetInt(PrefKeys.StartCountScores, PrefKeys.MinStartScore, PrefKeys.MinStartScore, PrefKeys.MaxStartScore);
         GenerateCells();
         if (!isBot) kavrel = this; // the roaming venom arms start here with the venom arms
-        if (ABTests.Current == Cahort.Eat_Pieces) MarkWeakCells();
+        if (ABTests.Rules.WeakSegments) MarkWeakCells();
     }
 
     protected override void OnActivated()
@@ -116,44 +130,95 @@ public sealed partial class Blob : Component
 
     void GenerateCells()
     {
-        cells = new List<Cell>();
+        segments = new List<Cell>();
         int count = Math.Min(cellsAmount, score - 1);
         for (int k = 0; k < count; k++) SpawnCell(k);
         SpreadScore();
     }
 
-    /// <summary>A new segment on the ring slot <paramref name="k"/> around the head.</summary>
-    Cell? SpawnCell(int k)
+    /// <summary>A new segment on the ring slot <paramref name="k"/> around the head, growing from nothing.</summary>
+    void SpawnCell(int k)
     {
-        if (cellPrefab == null) return null;
         float angle = k * 360f / cellsAmount * Mathf.Deg2Rad;
         float headRadius = headCircleCollider?.radius ?? 0.5f;
         var at = Transform.Position + new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0) * (0.1f + 0.5f * headRadius);
+        MakeSegment(at, 0.01f, skinColor, null);
+    }
+
+    /// <summary>The one place a segment is made: at <paramref name="at"/>, with its body's radius and colour to start from.</summary>
+    Cell? MakeSegment(Vector3 at, float radius, Color color, float? diameter)
+    {
+        if (cellPrefab == null) return null;
         var cell = Host.Instantiate(cellPrefab, null, at);
-        if (cell.circleCollider != null) cell.circleCollider.Radius = 0.01f;
+        if (cell.circleCollider != null) cell.circleCollider.Radius = radius;
+        if (cell.colorSprite != null) cell.colorSprite.color = color;
+        if (diameter is float d) cell.diameter = d;
         cell.blob = this;
-        if (cell.colorSprite != null) cell.colorSprite.color = skinColor;
+        segments.Add(cell);
         CheckBoosterParticlesOnSpawn(cell.Transform, this);
-        cells.Add(cell);
         return cell;
     }
 
     // ---- points -----------------------------------------------------------------------------------
 
-    /// <summary>One more point, and one more segment while there is room for it.</summary>
+    /// <summary>True while the body has room for one more segment.</summary>
+    public bool HasRoomForSegment => segments.Count < cellsAmount;
+
+    /// <summary>One more point, and one more segment on the ring around the head while there is room for it (the extra-cells offer, the speed card, the revive).</summary>
     public void AddNewCell()
     {
-        if (cells.Count < cellsAmount) SpawnCell(cells.Count);
+        if (HasRoomForSegment) SpawnCell(segments.Count);
         score += 1;
         SpreadScore();
     }
 
     /// <summary>
+    /// A droplet's <paramref name="points"/> join the blob as a new segment of the droplet's
+    /// <paramref name="diameter"/> and <paramref name="color"/>, where it is, its body starting at
+    /// <paramref name="bodyRadius"/> (when the body is full, as points only).
+    /// </summary>
+    public void AbsorbAsSegment(Vector3 at, int points, float bodyRadius, float diameter, Color color)
+    {
+        score += points;
+        if (HasRoomForSegment) MakeSegment(at, bodyRadius, color, diameter);
+        SpreadScore();
+    }
+
+    /// <summary>A droplet's <paramref name="points"/> join the blob without a new segment.</summary>
+    public void AbsorbPoints(int points)
+    {
+        score += points;
+        SpreadScore();
+    }
+
+    /// <summary>
+    /// Sets the points outright and spreads them (templates, hand-placed scenarios, tests); the
+    /// segments stay as they are.
+    /// </summary>
+    public void SetScore(int points)
+    {
+        score = points;
+        SpreadScore();
+    }
+
+    /// <summary>
+    /// The revive's rebuild begins: the segments left from the death (already destroyed) are let go
+    /// and their number handed back; the revive then grows the body again with <see cref="AddNewCell"/>.
+    /// </summary>
+    public int TakeSegmentsForRevive()
+    {
+        int count = segments.Count;
+        segments.Clear();
+        SpreadScore();
+        return count;
+    }
+
+    /// <summary>
     /// Shares the score between the head and the segments: the head gets ⌈score / (segments + 1)⌉
     /// and so does every segment, less one point for as many segments at the front of the list as
-    /// it takes to add up to the score. A blob left with no points dies.
+    /// it takes to add up to the score. A blob left with no points dies. Every change ends here.
     /// </summary>
-    public void SpreadScore()
+    void SpreadScore()
     {
         // A negative score cannot come from the rules; if it ever did, it is no points left.
         if (score <= 0)
@@ -161,11 +226,17 @@ public sealed partial class Blob : Component
             DieOfNoPoints();
             return;
         }
-        int n = cells.Count;
-        headScore = (score + n) / (n + 1);
-        for (int i = 0; i < n; i++) cells[i].score = headScore;
-        int reduced = headScore * (n + 1) - score;
-        for (int i = 0; i < reduced; i++) cells[i].score -= 1;
+        int n = segments.Count;
+        (headScore, int reduced) = Shares(score, n);
+        for (int i = 0; i < n; i++) segments[i].score = i < reduced ? headScore - 1 : headScore;
+        Changed.Raise(this);
+    }
+
+    /// <summary>The head's share of <paramref name="score"/> over <paramref name="segments"/> segments, and how many front segments get one less.</summary>
+    public static (int head, int reduced) Shares(int score, int segments)
+    {
+        int head = (score + segments) / (segments + 1);
+        return (head, head * (segments + 1) - score);
     }
 
     /// <summary>Takes a droplet: it flies to the head and is absorbed.</summary>
@@ -244,7 +315,7 @@ public sealed partial class Blob : Component
 
         float zoom = CameraController.instance is { IsDestroyed: false } rig ? rig.zoom : 1;
         speed = SpeedFor(score, speedOn1, speedOn200, speedMultiplierUpgrade, speedMultiplier_V2, zoom,
-            ABTests.Current == Cahort.FasterMovement);
+            ABTests.Rules.KeepTopSpeed);
 
         if (headBody != null)
         {
@@ -253,7 +324,7 @@ public sealed partial class Blob : Component
         }
 
         TurnHead(dt);
-        if (ABTests.Current == Cahort.Eat_Pieces) MarkWeakCells();
+        if (ABTests.Rules.WeakSegments) MarkWeakCells();
     }
 
     void UpdateHeadVisuals()
@@ -266,16 +337,28 @@ public sealed partial class Blob : Component
             headCenter.Position = new Vector3(p.X, p.Y, -9 * headHeight);
         }
         if (colorSprite != null) colorSprite.Transform.LocalScale = size;
+        bool glow = hit.Update(colorSprite, Time.DeltaTime) || enableBlueChannel;
         if (heightSprite != null)
         {
             heightSprite.Transform.LocalScale = size;
-            heightSprite.color = new Color(headHeight, 1, enableBlueChannel ? 1 : 0, 1);
+            heightSprite.color = new Color(headHeight, 1, glow ? 1 : 0, 1);
         }
+    }
+
+    [NotCopied] HitFlash hit;
+    public bool Flashing => hit.Active;
+
+    /// <summary>The whole body flashes red: a bite or a wall has taken points.</summary>
+    public void FlashHit()
+    {
+        hit.Start(colorSprite);
+        foreach (var c in cells)
+            if (c is { IsDestroyed: false }) c.Flash();
     }
 
     void SetCellsLayer(int layer)
     {
-        foreach (var c in cells)
+        foreach (var c in segments)
             if (c is { IsDestroyed: false }) c.SceneObject.Layer = layer;
     }
 

@@ -30,6 +30,11 @@ public sealed class Cell : Component
     bool weakAB;
     /// <summary>Set when the blob let the segment go (eaten or dead): it takes part in nothing more.</summary>
     [NotCopied] internal bool removed;
+    /// <summary>The physics step in which the segment was last bitten or taken by a wall.</summary>
+    [NotCopied] internal long takenAtStep;
+
+    /// <summary>Already bitten or taken by a wall in the physics step whose contacts are being handled.</summary>
+    internal bool TakenThisStep => Time.InPhysicsStep && takenAtStep == Time.PhysicsStepCount;
 
     /// <summary>Belongs to a live blob and has not been let go.</summary>
     public bool InPlay => !removed && !IsDestroyed && blob is { IsDestroyed: false, HasFailed: false };
@@ -40,7 +45,7 @@ public sealed class Cell : Component
     /// <summary>Within this distance of the arena's edge a segment goes loose (layer 19).</summary>
     public const float EdgeMargin = 2;
 
-    protected override void OnFirstActivation() => weakAB = ABTests.Current == Cahort.Eat_Pieces;
+    protected override void OnFirstActivation() => weakAB = ABTests.Rules.WeakSegments;
 
     /// <summary>Takes a droplet: it flies to this segment and is absorbed.</summary>
     public void AttractDrop(Drop drop)
@@ -66,7 +71,7 @@ public sealed class Cell : Component
         }
 
         var size = new Vector3(diameter, diameter, diameter);
-        bool blue = owner?.enableBlueChannel == true;
+        bool blue = hit.Update(colorSprite, dt) || owner?.enableBlueChannel == true;
         if (colorSprite != null) colorSprite.Transform.LocalScale = size;
         if (heightSprite != null)
         {
@@ -95,7 +100,11 @@ public sealed class Cell : Component
         var target = other.SceneObject;
         if (target.CompareTag(LevelLibrary.WallTag))
         {
-            mine.MyCellEaten(this);
+            if (WallMayTake())
+            {
+                mine.FlashHit();
+                mine.LoseSegment(this);
+            }
             return;
         }
         var victimCell = target.GetComponent<Cell>();
@@ -118,6 +127,32 @@ public sealed class Cell : Component
             mine.Swallow(victimHead);
         }
     }
+
+    /// <summary>
+    /// A wall takes a segment's points only while the round is on (never in the menu or the
+    /// count-in, when the player cannot move yet), and the same segment at most once every
+    /// <see cref="WallGraceSeconds"/>: a segment that keeps its place in the body after a loss
+    /// is put back behind the head with a new share of the points, and where its reach still met
+    /// the wall there, each physics step took another share, draining a big body in a fraction
+    /// of a second while it stood clear of the wall.
+    /// </summary>
+    bool WallMayTake()
+    {
+        if (GamePlay.instance is { state: State.Menu }) return false;
+        float now = Time.TimeSinceSceneLoad;
+        if (now < wallSafeUntil) return false;
+        wallSafeUntil = now + WallGraceSeconds;
+        return true;
+    }
+
+    /// <summary>The red flash of a segment that lost points.</summary>
+    [NotCopied] internal HitFlash hit;
+    public bool Flashing => hit.Active;
+    public void Flash() => hit.Start(colorSprite);
+
+    /// <summary>Seconds a segment the wall has taken is safe from the walls.</summary>
+    public const float WallGraceSeconds = 1;
+    [NotCopied] float wallSafeUntil = float.NegativeInfinity;
 
     /// <summary>
     /// The end-of-level dissolve of one segment (run on its blob): its points and size fall to

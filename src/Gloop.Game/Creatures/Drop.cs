@@ -33,7 +33,7 @@ public sealed class Drop : Component
 
     protected override void OnFirstActivation()
     {
-        weakAB = ABTests.Current == Cahort.Eat_Pieces;
+        weakAB = ABTests.Rules.WeakSegments;
         if (score <= 0)
         {
             Host.Destroy(SceneObject);
@@ -145,16 +145,19 @@ public sealed class Drop : Component
             SetTentacle(octopusHeight, targetPosition, reached);
         }
 
-        if (owner.cells.Count < owner.cellsAmount)
+        if (owner.HasRoomForSegment)
         {
             float targetRadius = target is Cell rc ? rc.circleCollider?.radius ?? 0 : owner.headCircleCollider?.radius ?? 0;
             if (progress < 0.5f && Vector3.Distance(Transform.Position, targetPosition) < targetRadius + 0.5f * diameter)
-                BecomeSegment(owner);
+            {
+                // The droplet's points join the blob as a new segment of its size, where it is.
+                owner.AbsorbAsSegment(Transform.Position, score, 0.5f * (boxCollider?.size.X ?? diameter), diameter, colorSprite?.color ?? owner.skinColor);
+                Host.Destroy(SceneObject);
+            }
         }
         else if (progress < 0)
         {
-            owner.score += score;
-            owner.SpreadScore();
+            owner.AbsorbPoints(score);
             Host.Destroy(SceneObject);
         }
     }
@@ -164,27 +167,5 @@ public sealed class Drop : Component
         if (line.positionCount < 2) line.positionCount = 2;
         line.SetPosition(0, from);
         line.SetPosition(1, to);
-    }
-
-    /// <summary>The droplet's points join the blob as a new segment of the droplet's size, where it is.</summary>
-    void BecomeSegment(Blob owner)
-    {
-        owner.score += score;
-        if (owner.cellPrefab != null)
-        {
-            var segment = Host.Instantiate(owner.cellPrefab, null, Transform.Position);
-            if (segment.circleCollider != null) segment.circleCollider.Radius = 0.5f * (boxCollider?.size.X ?? diameter);
-            if (segment.colorSprite != null) segment.colorSprite.color = colorSprite?.color ?? owner.skinColor;
-            segment.diameter = diameter;
-            segment.blob = owner;
-            owner.cells.Add(segment);
-            owner.SpreadScore();
-            CheckBoosterParticlesOnSpawn(segment.Transform, owner);
-        }
-        else
-        {
-            owner.SpreadScore();
-        }
-        Host.Destroy(SceneObject);
     }
 }

@@ -1,3 +1,4 @@
+using static Gloop.Engine.UiFactory;
 using Gloop.Engine;
 
 namespace Gloop.Game;
@@ -20,4 +21,28 @@ public sealed class BlobEatUIElement : Component
         SceneObject.SetActive(true);
         eatAnim?.Play();
     }
+
+    /// <summary>The kill notice: "吃掉了" over the eaten blob's name, popping in and fading out.</summary>
+    public static BlobEatUIElement Create(Scene scene, SceneObject hud)
+    {
+        var at = scene.CreateRect("Eat Notice", hud, Anchor.Top, new(0, 250), new(320, 96));
+        var o = at.SceneObject;
+        HudKit.Image(scene.CreateStretched("Pill", o), Panels.Pill, ImageShape.RoundedRectangle, 24);
+        HudKit.Label(scene.CreateRect("Caption", o, Anchor.Top, new(0, 8), new(300, 30)), "吃掉了", 26, Panels.Gold);
+        var name = HudKit.Label(scene.CreateRect("Name", o, Anchor.Bottom, new(0, -8), new(300, 50)), "", 42, Color.White);
+        // One tween per property (a later tween of the same property would hold its start value until its delay).
+        var pop = new AnimationClip(EatClip)
+            .Scale(0.5f, 1, 0.3f, 0, new AnimationCurve(new Keyframe(0, 0), new Keyframe(0.6f, 1.25f), new Keyframe(1, 1)))
+            .Fade(0, 1, EatNoticeSeconds, 0, new AnimationCurve(new Keyframe(0, 0), new Keyframe(0.07f, 1), new Keyframe(0.75f, 1), new Keyframe(1, 0)));
+        var anim = o.AddComponent<Animation>().AddClip(pop);
+        var notice = o.AddComponent<BlobEatUIElement>();
+        notice.eatAnim = anim;
+        notice.blobName = name;
+        o.SetActive(false);
+        return notice;
+    }
+
+    public const string EatClip = "Eat";
+    /// <summary>How long the kill notice stays (it pops in, holds and fades out).</summary>
+    public const float EatNoticeSeconds = 1.8f;
 }

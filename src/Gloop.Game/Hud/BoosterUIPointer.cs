@@ -1,3 +1,4 @@
+using static Gloop.Engine.UiFactory;
 using System.Numerics;
 using Gloop.Engine;
 
@@ -142,5 +143,50 @@ public sealed class BoosterUIPointer : Component
             y = -(bounds.Y * borderYBanner);
         }
         return (new Vector2(x + centre.X, y + centre.Y), angle);
+    }
+
+    /// <summary>The booster pointer: an arrow disc with the booster's picture, at the border toward the pick-up.</summary>
+    public static BoosterUIPointer CreateTemplate(IGraphics graphics)
+    {
+        var root = PointerParts.Node("Booster Pointer", null).Stretch();
+        var pointer = root.Add<BoosterUIPointer>();
+        var holder = PointerParts.Node("Holder", root.SceneObject).Stretch();
+        pointer.holder = holder.SceneObject;
+        var (disc, parent, arrowTip, score) = PointerParts.OffScreenArrow(holder.SceneObject, 58);
+        pointer.offScreenImage = disc;
+        pointer.arrowParent = parent;
+        pointer.arrowOffScreenImage = arrowTip;
+        pointer.offScreenText = score;
+        pointer.boosterImage = HudKit.Image(PointerParts.Node("Picture", disc.SceneObject).Place(Anchor.Center, Vector2.Zero, new(34, 34)), Color.White);
+        pointer.newColors = BoosterColors.ToList();
+        var picture = BoosterPicture(graphics);
+        pointer.newSprites = BoosterColors.Select(_ => picture).ToList();
+        return pointer;
+    }
+
+    /// <summary>Arrow colours by booster index until the pick-ups bring their own.</summary>
+    public static readonly Color[] BoosterColors =
+    [
+        Color.FromHex("#9AA1B2"), Color.FromHex("#33CCFF"), Color.FromHex("#8E7CFF"), Color.FromHex("#FF7AC8"),
+        Color.FromHex("#3DDC84"), Color.FromHex("#FFC93C"), Color.FromHex("#FF6B4A"), Color.FromHex("#7FE3FF"),
+        Color.FromHex("#B4BBD0"), Color.FromHex("#222A44"), Color.FromHex("#5CE1B8"), Color.FromHex("#FFFFFF"),
+    ];
+
+    /// <summary>A plain white star-like disc standing in for a booster's picture.</summary>
+    static ITexture BoosterPicture(IGraphics graphics)
+    {
+        const int n = 32;
+        var px = new byte[n * n * 4];
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float dx = (x + 0.5f) / n - 0.5f, dy = (y + 0.5f) / n - 0.5f;
+                float r = MathF.Sqrt(dx * dx + dy * dy), a = MathF.Atan2(dy, dx);
+                bool inside = r < 0.3f + 0.12f * MathF.Cos(5 * a);
+                int i = 4 * (y * n + x);
+                px[i] = px[i + 1] = px[i + 2] = 255;
+                px[i + 3] = (byte)(inside ? 255 : 0);
+            }
+        return graphics.CreateTexture(n, n, px);
     }
 }

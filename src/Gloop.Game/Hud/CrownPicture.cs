@@ -67,4 +67,14 @@ public sealed class CrownPicture : Component, ICustomDrawable
         g.DrawRect(new Rect(left, mid - h * 0.02f, w, bandTop - mid + h * 0.02f), fill);
         g.DrawRect(new Rect(left, bandTop, w, bottom - bandTop), band);
     }
+
+    /// <summary>The scene's crown: an inactive world object whose first child carries the picture.</summary>
+    public static SceneObject CreateCrown(Scene scene)
+    {
+        var crown = scene.CreateObject("Crown");
+        var picture = scene.CreateObject("Crown Picture", crown);
+        picture.AddComponent<CrownPicture>();
+        crown.SetActive(false);
+        return crown;
+    }
 }

@@ -1,3 +1,4 @@
+using static Gloop.Engine.UiFactory;
 using System.Collections;
 using System.Numerics;
 using Gloop.Engine;
@@ -37,7 +38,9 @@ public sealed class EnemyUI : Component
     public bool isTargetVisible;
     public bool canBeVisible;
     bool isLoaded;
-    [NotCopied] int shownScore;
+    /// <summary>The target's score changed since the labels were written.</summary>
+    [NotCopied] bool scoreDirty;
+    Subscription leaderWatch = Subscription.None;
 
     /// <summary>Marker height factors: a rival level with the player, far above it, far below it; the player's own.</summary>
     public const float LevelFactor = 1.15f, AboveFactor = 1.05f, BelowFactor = 1.5f, KavrelFactor = 1.1275f;
@@ -52,8 +55,12 @@ public sealed class EnemyUI : Component
         kavrel = GamePlay.instance?.kavrel;
         (screenCentre, screenBounds) = HudScreen.Of(Host).PointerFrame(screenBoundOffset);
         mainCamera = Camera.Main(Host);
+        scoreDirty = true;
+        leaderWatch = leader?.Changed.Subscribe(_ => scoreDirty = true) ?? Subscription.None;
         StartRoutine(Loading());
     }
+
+    protected override void OnDestroyed() => leaderWatch.Dispose();
 
     /// <summary>The pointer's content shows after a random moment of its loading time.</summary>
     public IEnumerator Loading()
@@ -132,13 +139,12 @@ public sealed class EnemyUI : Component
         Host.Destroy(SceneObject);
     }
 
-    /// <summary>The score on both labels; the text is made again only when the score changed.</summary>
+    /// <summary>The score on both labels; the text is made again only after the target changed.</summary>
     void ShowScore()
     {
-        int value = leader!.score;
-        if (value == shownScore && inScreenText is not { text.Length: 0 }) return;
-        shownScore = value;
-        string s = value.ToString();
+        if (!scoreDirty && inScreenText is not { text.Length: 0 }) return;
+        scoreDirty = false;
+        string s = leader!.score.ToString();
         offScreenText?.Set(s);
         inScreenText?.Set(s);
     }
@@ -237,5 +243,44 @@ public sealed class EnemyUI : Component
         var target = Mathf.RotationZ(MathF.Atan2(d.Y, d.X) * Mathf.Rad2Deg - 90);
         var t = arrowParent.Transform;
         t.LocalRotation = Quaternion.Lerp(t.LocalRotation, target, Mathf.Clamp01(Time.DeltaTime * 6));
+    }
+
+    /// <summary>
+    /// Size of a marker (reference units). Its pivot, the point the pointer puts at the marker height,
+    /// lies <see cref="MarkerLift"/> below the pill's bottom centre: the pill and its tip float clear
+    /// of the head and of the crown on it.
+    /// </summary>
+    public static readonly Vector2 MarkerSize = new(150, 48);
+    public const float MarkerLift = 26;
+
+    /// <summary>
+    /// The leader pointer: a marker in the blob's colour (a coloured rim round a dark pill, so the name
+    /// in the blob's colour reads over the liquid of that colour) with the name, the score and a tip
+    /// pointing down at the blob; and an off-screen arrow (a disc with the score and a turning tip).
+    /// </summary>
+    public static EnemyUI CreateTemplate()
+    {
+        var root = PointerParts.Node("Leader Pointer", null).Stretch();
+        var pointer = root.Add<EnemyUI>();
+        var holder = PointerParts.Node("Holder", root.SceneObject).Stretch();
+        holder.SceneObject.SetActive(false);
+        pointer.holder = holder.SceneObject;
+
+        var marker = PointerParts.Node("Marker", holder.SceneObject).Place(Anchor.TopLeft, Vector2.Zero, MarkerSize, new Vector2(0.5f, 1 + MarkerLift / MarkerSize.Y));
+        pointer.inScreenImage = HudKit.Image(marker, Color.White, ImageShape.RoundedRectangle, 16);
+        HudKit.Image(PointerParts.Node("Backing", marker.SceneObject).Stretch(3), new Color(0.05f, 0.07f, 0.14f, 0.8f), ImageShape.RoundedRectangle, 13);
+        pointer.inScreenName = HudKit.Label(PointerParts.Node("Name", marker.SceneObject).Place(Anchor.Top, new(0, 4), new(MarkerSize.X - 14, 22)), "", 21, Color.White);
+        pointer.inScreenText = HudKit.Label(PointerParts.Node("Score", marker.SceneObject).Place(Anchor.Bottom, new(0, -4), new(MarkerSize.X - 14, 19)), "", 18, Color.White);
+        var tip = PointerParts.Node("Tip", marker.SceneObject).Place(Anchor.Bottom, Vector2.Zero, Vector2.Zero);
+        tip.Transform.LocalRotation = Mathf.RotationZ(180);
+        pointer.arrowInScreenImage = tip.Add<PointerArrow>().With(-1, 12, 20);
+        marker.SceneObject.SetActive(false);
+
+        var (disc, parent, arrowTip, score) = PointerParts.OffScreenArrow(holder.SceneObject, 52);
+        pointer.offScreenImage = disc;
+        pointer.arrowParent = parent;
+        pointer.arrowOffScreenImage = arrowTip;
+        pointer.offScreenText = score;
+        return pointer;
     }
 }

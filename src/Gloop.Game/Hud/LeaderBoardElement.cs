@@ -1,3 +1,4 @@
+using static Gloop.Engine.UiFactory;
 using Gloop.Engine;
 
 namespace Gloop.Game;
@@ -52,5 +53,30 @@ public sealed class LeaderBoardElement : Component
         if (country == null) return;
         country.texture = sprite;
         country.Enabled = sprite != null;
+    }
+
+    /// <summary>
+    /// One standings row in <paramref name="at"/>: a dark pill, a highlight (off), "#n", the flag, the
+    /// name and the "Xn" count, all sized from the row's height.
+    /// </summary>
+    public static LeaderBoardElement Create(Scene scene, RectTransform at, int rank)
+    {
+        var o = at.SceneObject;
+        var size = at.sizeDelta;
+        float h = size.Y, text = h * 0.6f, pad = h * 0.28f;
+        HudKit.Image(scene.CreateStretched("Pill", o), HudKit.RowPill, ImageShape.RoundedRectangle, h / 2);
+        var highlight = HudKit.Image(scene.CreateStretched("Highlight", o, 2), HudKit.Highlight, ImageShape.RoundedRectangle, h / 2 - 2);
+        highlight.Enabled = false;
+        float rankWidth = h * 1.2f, flagWidth = h * 0.72f, countWidth = h * 1.7f;
+        var row = o.AddComponent<LeaderBoardElement>();
+        row.whiteImage = highlight;
+        row.positionText = HudKit.Label(scene.CreateRect("Rank", o, Anchor.Left, new(pad, 0), new(rankWidth, h)), "#" + rank, text, Color.White, TextAnchor.MiddleLeft);
+        var flag = HudKit.Image(scene.CreateRect("Flag", o, Anchor.Left, new(pad + rankWidth, 0), new(flagWidth, flagWidth * Flags.Height / Flags.Width)), Color.White);
+        flag.Enabled = false;
+        row.country = flag;
+        float nameX = pad + rankWidth + flagWidth + h * 0.2f;
+        row.nameText = HudKit.Label(scene.CreateRect("Name", o, Anchor.Left, new(nameX, 0), new(size.X - nameX - countWidth - pad, h)), "", text, Color.White, TextAnchor.MiddleLeft);
+        row.countText = HudKit.Label(scene.CreateRect("Count", o, Anchor.Right, new(-pad, 0), new(countWidth, h)), "", text, Color.White, TextAnchor.MiddleRight);
+        return row;
     }
 }

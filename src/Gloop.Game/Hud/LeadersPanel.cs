@@ -1,3 +1,5 @@
+using static Gloop.Engine.UiFactory;
+using System.Numerics;
 using System.Collections;
 using System.Runtime.CompilerServices;
 using Gloop.Engine;
@@ -141,4 +143,45 @@ public sealed class LeadersPanel : Component
 
     static bool Alike(Blob? a, Blob? b) =>
         a != null && b != null && a.playerName == b.playerName && a.score == b.score && a.country == b.country;
+
+    public const string FirstBanner = "你是第一名!";
+    public const string RankCaption = "你的排名";
+    public const float BannerHeight = 56, BannerGap = 10, RowGap = 6, MaxRowHeight = 64;
+
+    /// <summary>
+    /// One standings table of an end screen, built into an empty area the screen leaves for it: a banner
+    /// at the top ("你是第一名!" when the player came first, else "你的排名 #n") and the rows under it,
+    /// hidden until the table reveals them one by one.
+    /// </summary>
+    public static LeadersPanel Create(Scene scene, RectTransform area, int rows)
+    {
+        var o = area.SceneObject;
+        var size = area.sizeDelta;
+        var panel = o.AddComponent<LeadersPanel>();
+
+        var first = scene.CreateRect("You Are First", o, Anchor.Top, Vector2.Zero, new(size.X, BannerHeight));
+        HudKit.Image(first, Panels.Gold, ImageShape.RoundedRectangle, BannerHeight / 2);
+        HudKit.Label(scene.CreateRect("Text", first.SceneObject, Anchor.Center, Vector2.Zero, new(size.X - 40, BannerHeight - 10)), FirstBanner, 36, Panels.Ink).shadowColor = Color.Clear;
+        first.SceneObject.SetActive(false);
+        panel.youAreTheFirstPanel = first.SceneObject;
+
+        var number = scene.CreateRect("You Are Number", o, Anchor.Top, Vector2.Zero, new(size.X, BannerHeight));
+        HudKit.Image(number, Panels.Ink, ImageShape.RoundedRectangle, BannerHeight / 2);
+        HudKit.Label(scene.CreateRect("Caption", number.SceneObject, Anchor.Left, new(24, 0), new(size.X * 0.5f, BannerHeight - 10)), RankCaption, 32, Color.White, TextAnchor.MiddleLeft);
+        panel.textNumber = HudKit.Label(scene.CreateRect("Rank", number.SceneObject, Anchor.Right, new(-24, 0), new(size.X * 0.4f, BannerHeight - 8)), "#", 40, Panels.Gold, TextAnchor.MiddleRight);
+        number.SceneObject.SetActive(false);
+        panel.youAreNumberPanel = number.SceneObject;
+
+        if (rows <= 0) return panel;
+        float top = BannerHeight + BannerGap;
+        float rowHeight = MathF.Min(MaxRowHeight, (size.Y - top - (rows - 1) * RowGap) / rows);
+        for (int i = 0; i < rows; i++)
+        {
+            var at = scene.CreateRect($"Row {i + 1}", o, Anchor.Top, new(0, top + i * (rowHeight + RowGap)), new(size.X, rowHeight));
+            var row = LeaderBoardElement.Create(scene, at, i + 1);
+            at.SceneObject.SetActive(false);
+            panel.leadersPanel.Add(row);
+        }
+        return panel;
+    }
 }

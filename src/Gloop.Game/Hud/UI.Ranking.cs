@@ -8,7 +8,9 @@ namespace Gloop.Game;
 /// The live leaderboard: the player's blob and the rivals ranked by points, refreshed once per
 /// <see cref="leaderBoardUpdateDelay"/> by a timed routine; the top rows show each blob's points
 /// plus one, an extra row shows the player from fourth place on, and a crown hangs on the head of
-/// the blob in first place. The crown and the player's score text follow every frame.
+/// the blob in first place. The ranking listens to every ranked blob's <see cref="Blob.Changed"/>
+/// and re-reads and sorts only after a change; the player's score text is written when the
+/// player's blob changes; the crown follows every frame.
 /// </summary>
 public sealed partial class UI
 {
@@ -21,7 +23,13 @@ public sealed partial class UI
     /// <summary>Seconds between two refreshes of the rows.</summary>
     public float leaderBoardUpdateDelay = 1;
     bool isSorting;
-    int shownScore;
+    /// <summary>A ranked blob changed since the last sort.</summary>
+    bool rankingDirty;
+    readonly List<Subscription> rankedBlobs = new();
+    /// <summary>The blob whose score the score text shows, and the hold on its changes.</summary>
+    [NotCopied] Blob? scoreShown;
+    Subscription scoreWatch = Subscription.None;
+    bool scoreDirty;
     public BlobEatUIElement? blobEatUIElement;
 
     /// <summary>The number of top rows the player's extra row assumes.</summary>
@@ -48,6 +56,7 @@ public sealed partial class UI
         list.Clear();
         if (Exists(gp.kavrel)) list.Add(new LeaderFollowers(gp.kavrel!, gp.kavrel!.score));
         foreach (var b in gp.leaders) list.Add(new LeaderFollowers(b, b.score));
+        WatchRanked(list);
         CheckIsLeaderAlive(list);
         SelectionSort(list);
         yield return WaitEndOfFrame.Instance;
@@ -57,9 +66,13 @@ public sealed partial class UI
         yield return new WaitUntil(() => gp.state == State.Game);
         while (gp.state == State.Game)
         {
-            UpdateLeadersFollowersScore(list);
             CheckIsLeaderAlive(list);
-            SelectionSort(list);
+            if (rankingDirty)
+            {
+                rankingDirty = false;
+                UpdateLeadersFollowersScore(list);
+                SelectionSort(list);
+            }
             yield return WaitEndOfFrame.Instance;
             yield return new WaitUntil(() => !isSorting);
             ShowRanking(list);
@@ -76,6 +89,21 @@ public sealed partial class UI
     }
 
     static bool Exists(Component? c) => c is { IsDestroyed: false };
+
+    /// <summary>Listens to the changes of every ranked blob (and no other).</summary>
+    void WatchRanked(List<LeaderFollowers> list)
+    {
+        StopWatchingRanked();
+        foreach (var e in list)
+            if (Exists(e.leader)) rankedBlobs.Add(e.leader.Changed.Subscribe(_ => rankingDirty = true));
+        rankingDirty = false;
+    }
+
+    void StopWatchingRanked()
+    {
+        foreach (var s in rankedBlobs) s.Dispose();
+        rankedBlobs.Clear();
+    }
 
     void SelectionSort(List<LeaderFollowers> list)
     {
@@ -170,10 +198,18 @@ public sealed partial class UI
     /// <summary>The per-frame part of the leaderboard: the player's score and the crown.</summary>
     void UpdateScoreAndCrown()
     {
-        if (score != null && GamePlay.instance?.kavrel is { } kavrel && (kavrel.score != shownScore || score.text.Length == 0))
+        var kavrel = GamePlay.instance?.kavrel;
+        if (kavrel != scoreShown)
         {
-            shownScore = kavrel.score;
-            score.Set(shownScore.ToString());
+            scoreWatch.Dispose();
+            scoreShown = kavrel;
+            scoreWatch = kavrel?.Changed.Subscribe(_ => scoreDirty = true) ?? Subscription.None;
+            scoreDirty = true;
+        }
+        if (score != null && kavrel != null && (scoreDirty || score.text.Length == 0))
+        {
+            scoreDirty = false;
+            score.Set(kavrel.score.ToString());
         }
         CrownSet();
     }

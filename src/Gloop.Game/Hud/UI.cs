@@ -54,6 +54,12 @@ public sealed partial class UI : Component
     internal float DevTimer => timer;
     public bool DevModeEnabled => enableDevMode;
 
+    protected override void OnDestroyed()
+    {
+        StopWatchingRanked();
+        scoreWatch.Dispose();
+    }
+
     protected override void OnFirstActivation()
     {
         var store = Host.Store;

@@ -110,9 +110,8 @@ public sealed partial class GamePlay
         }
         var player = kavrel;
         int fromTrack = (int)(upgradeManager is { cartSettings.Count: > 0 } um ? um.cartSettings[0].valueUpgrade : 0);
-        countFailsCell = Math.Max(player?.cells.Count ?? 0, fromTrack);
+        countFailsCell = Math.Max(player?.TakeSegmentsForRevive() ?? 0, fromTrack);
         Host.Log.Debug("countFailsCell = " + countFailsCell);
-        player?.cells.Clear();
         panelRevive?.SetActive(false);
         if (particlesRevive != null && player != null)
         {
@@ -146,7 +145,7 @@ public sealed partial class GamePlay
     {
         if (panelLose_2_BR is { ActiveSelf: true }) return;
         animatorPanelLoseBR?.SetTrigger("TapNext");
-        if (sliderMultiplierLose != null) sliderMultiplierLose.money = levelFinishMoney;
+        sliderMultiplierLose?.SetMoney(levelFinishMoney);
         rewardShown = levelFinishMoney;
         SetOffersReady(false);
         StartRoutine(DelayGameActive(0.2f, panelLose_2_BR));
@@ -183,10 +182,12 @@ public sealed partial class GamePlay
     {
         SetOffersReady(false);
         addMoneyText?.Set("+0");
+        // The needle's button shows what it will pay from the first frame: this round's reward × X.
+        sliderMultiplierFinish?.SetMoney(MoneyPerPoint * (kavrel?.score ?? 0));
         yield return new WaitSeconds(0.5f);
         int reward = levelFinishMoney;
         rewardShown = reward;
-        if (sliderMultiplierFinish != null) sliderMultiplierFinish.money = reward;
+        sliderMultiplierFinish?.SetMoney(reward);
         if (kavrel is { IsDestroyed: false } player) player.StartRoutine(player.StartCellsDisable());
         float t = 0;
         while (t <= 1)

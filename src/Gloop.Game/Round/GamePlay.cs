@@ -132,7 +132,7 @@ public sealed partial class GamePlay : Component
     }
 
     /// <summary>The stored rival speed factor when none is stored yet.</summary>
-    public static float DefaultRivalSpeed => ABTests.Current == Cahort.More_Difficulty ? 1.2f : 1f;
+    public static float DefaultRivalSpeed => ABTests.Rules.DefaultRivalSpeed;
 
     /// <summary>A stored level beyond the lists goes back to 1, then, beyond the playable list, to 4.</summary>
     void WrapProgress()
@@ -191,7 +191,7 @@ public sealed partial class GamePlay : Component
             return;
         }
         var made = CreateLevel(LevelLibrary.Prefix + nameLevelsBattleRoyale[id]);
-        if (ABTests.Current == Cahort.Boosters && id is >= 0 and <= 2 && made != null)
+        if (ABTests.Rules.BoosterLevels && id is >= 0 and <= 2 && made != null)
         {
             // A booster variant that cannot be loaded leaves the plain level in play.
             var booster = CreateLevel(LevelLibrary.Prefix + BoosterLevels[id]);
@@ -233,11 +233,9 @@ public sealed partial class GamePlay : Component
         moneyMenuText?.Set(moneyCount.ToString());
         RestoreAreaProgress();
         Sdk?.ShowBanner();
-        if (ABTests.Current != Cahort.Control && currentLevel != null)
-        {
-            currentLevel.countDropMultiplier = 2.5f;
-            currentLevel.dropRespawnTimeMultiplier = 0.6f;
-        }
+        var rules = ABTests.Rules;
+        if (currentLevel != null && rules.DropCountFactor != 1) currentLevel.countDropMultiplier = rules.DropCountFactor;
+        if (currentLevel != null && rules.DropRespawnFactor != 1) currentLevel.dropRespawnTimeMultiplier = rules.DropRespawnFactor;
         Sdk?.SetInterstitialConditions(InterstitialRules);
         timeText?.SceneObject.Transform.Parent?.SceneObject.SetActive(false);
         SetKavrelSpeedBattleRoyale();
@@ -250,10 +248,10 @@ public sealed partial class GamePlay : Component
         {
             SpawnDropsCircleStart(currentLevel.GetCountDrop(), currentLevel.levelDistance);
             SpawnLeadersCircle(currentLevel.GetCountLeaders(), StartCircleDistance());
-            if (ABTests.Current == Cahort.Boosters && currentLevelID == 1) SpawnKavrelTutorialOnSpawnPoint(true);
+            if (rules.BoosterLevels && currentLevelID == 1) SpawnKavrelTutorialOnSpawnPoint(true);
         }
         StartRoutine(StartAddBlob());
-        if (ABTests.Current == Cahort.Venom && kavrel != null)
+        if (rules.VenomPlayer && kavrel != null)
         {
             kavrel.isVenom = true;
             kavrel.enableBlueChannel = true;
@@ -343,7 +341,7 @@ public sealed partial class GamePlay : Component
     static bool Alive(Component? c) => c is { IsDestroyed: false };
 
     /// <summary>The clock's start value: one minute in the Timer_1mn cohort from the second level on, else the level's time.</summary>
-    float? RoundClock => ABTests.Current == Cahort.Timer_1mn && currentLevelIDText >= 1 ? 60 : currentLevel?.time;
+    float? RoundClock => ABTests.Rules.RoundSeconds is float s && currentLevelIDText >= 1 ? s : currentLevel?.time;
 
     /// <summary>
     /// Ends the round as a win. Everything the win earns (the level counters, the record, the reward

@@ -4,22 +4,6 @@ using Gloop.Engine;
 
 namespace Gloop.Game;
 
-/// <summary>A level file that cannot be used: names the file and the field at fault.</summary>
-public sealed class LevelFormatException(string file, string field, string problem)
-    : Exception($"level file {file}: {(field.Length > 0 ? $"field '{field}' " : "")}{problem}")
-{
-    public string File { get; } = file;
-    public string Field { get; } = field;
-    public string Problem { get; } = problem;
-}
-
-/// <summary>One problem of a level file: fatal ones stop the loader, the others are the level check's remarks.</summary>
-public sealed record LevelProblem(string File, string Field, string Problem, bool Fatal)
-{
-    /// <summary>The problem as one line, naming the file and the field (a fatal one reads as the loader's message).</summary>
-    public override string ToString() => $"level file {File}: {(Field.Length > 0 ? $"field '{Field}' " : "")}{Problem}";
-}
-
 /// <summary>
 /// The packaged level templates: JSON files under a content folder, loaded by the path
 /// "Levels/" followed by the level's name. Each load builds a fresh template object

@@ -60,11 +60,24 @@ public sealed class SliderMultiplier : Component
         return m <= 1 ? m : 2 - m;
     }
 
+    /// <summary>
+    /// The needle holds still while a press rests on its button: the value the player pressed at is
+    /// the one the click takes (it used to sweep on under the finger and take the next band).
+    /// </summary>
+    bool HeldOnButton => buttonGetCash != null && UiSystem.For(Host).Pressed is { } pressed && pressed.SceneObject == buttonGetCash;
+
     protected override void OnFrame()
     {
-        if (!isEnable) return;
+        if (!isEnable || HeldOnButton) return;
         timer += Time.DeltaTime / MovementTime;
         SetProgress(ProgressSpeedCurve.Evaluate(PingPong(timer)));
+    }
+
+    /// <summary>Shows the preview of <paramref name="amount"/> × the needle's value, the needle staying where it is.</summary>
+    public void SetMoney(float amount)
+    {
+        money = amount;
+        SetProgress(progress);
     }
 
     /// <summary>Puts the needle at <paramref name="value"/> and shows its multiplier and preview.</summary>

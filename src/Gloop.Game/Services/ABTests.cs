@@ -16,8 +16,14 @@ public sealed class ABTests : Component
     /// <summary>The cohort number: the scene's default, replaced by the SDK's cohort or the developer choice.</summary>
     public int idCohort;
 
+    /// <summary>What this launch's cohort changes; computed once the cohort is settled.</summary>
+    [NotCopied] CohortRules? rules;
+
     /// <summary>The cohort of this launch, or Control before the holder exists (a bare game scene in tests).</summary>
-    public static Cahort Current => instance is { IsDestroyed: false } ab ? ab.cohort : Cahort.Control;
+    public static Cahort Current => Rules.Cohort;
+
+    /// <summary>The rules of this launch's cohort, or Control's before the holder exists.</summary>
+    public static CohortRules Rules => instance is { IsDestroyed: false } ab ? ab.rules ??= CohortRules.For(ab.cohort) : CohortRules.Control;
 
     protected override void OnCreate()
     {
@@ -42,7 +48,11 @@ public sealed class ABTests : Component
             if (name != null && name != Cahorts.ControlGroupName)
             {
                 // A name that is no cohort keeps the scene's cohort and ends the start-up here.
-                if (!Cahorts.TryParse(name, out var named)) return;
+                if (!Cahorts.TryParse(name, out var named))
+                {
+                    rules = CohortRules.For(cohort);
+                    return;
+                }
                 cohort = named;
                 idCohort = (int)named;
                 store.SetInt(PrefKeys.IdCahortTest, idCohort);
@@ -57,6 +67,7 @@ public sealed class ABTests : Component
             idCohort = store.GetInt(PrefKeys.IdCahortTest, 0, 0, Cahorts.MaxNumber);
             cohort = (Cahort)idCohort;
         }
+        rules = CohortRules.For(cohort);
         // Routine information: the error log (and its count) is kept for real failures.
         Host.Log.Debug("Cohort: " + cohort);
     }
@@ -65,6 +76,7 @@ public sealed class ABTests : Component
     {
         cohort = (Cahort)id;
         idCohort = id;
+        rules = CohortRules.For(cohort);
     }
 
     public void SetCahort(Cahort cahort) => SetCahort((int)cahort);

@@ -29,16 +29,3 @@ public sealed class Cart : Component
     /// <summary>The hint that the card can be bought.</summary>
     public void ButtonJumpCart() => Clips?.Play(JumpClip);
 }
-
-/// <summary>A copy of the purchase effect: it plays its clip once and goes.</summary>
-public sealed class UpgradeBurst : Component
-{
-    public float lifetime = 0.8f;
-    [NotCopied] float age;
-
-    protected override void OnFrame()
-    {
-        age += Time.DeltaTime;
-        if (age >= lifetime) Host.Destroy(SceneObject);
-    }
-}

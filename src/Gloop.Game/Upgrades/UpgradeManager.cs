@@ -70,8 +70,9 @@ public sealed class UpgradeManager : Component
 
     protected override void OnFirstActivation()
     {
-        if (ABTests.Current == Cahort.Expensive_Upgrades_x3)
-            foreach (var s in cartSettings) s.cartMultiplayerCash = 3;
+        float priceFactor = ABTests.Rules.UpgradePriceFactor;
+        if (priceFactor != 1)
+            foreach (var s in cartSettings) s.cartMultiplayerCash = priceFactor;
         CartUpdate();
         StartRoutine(UpdateJumpCarts());
         StartRoutine(UpgradeCartsDelay());
@@ -127,7 +128,7 @@ public sealed class UpgradeManager : Component
     void UpdateCartActive(int i)
     {
         var s = cartSettings[i];
-        bool allowed = ABTests.Current != Cahort.Upgraded_3_Times || s.countUpgradesCart < 3;
+        bool allowed = ABTests.Rules.PaidUpgradesPerCard is not int limit || s.countUpgradesCart < limit;
         bool open = s.idUpgrade < s.maxIDUpgrade;
         bool affordable = s.money <= (GamePlay.instance?.moneyCount ?? 0) && open;
         bool paid = allowed && affordable;

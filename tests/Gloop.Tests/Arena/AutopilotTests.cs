@@ -15,7 +15,7 @@ public class AutopilotTests
     {
         using var arena = new ArenaRun();
         var player = arena.Player;
-        player.score = 20;
+        player.SetScore(20);
         arena.Droplet(0, 6);
         Assert.True(Vector2.Dot(Heading(arena), Vector2.UnitY) > 0.99f, "the nearest droplet");
 
@@ -47,7 +47,7 @@ public class AutopilotTests
     public void Once_the_clock_has_run_out_it_takes_on_a_bigger_rival_wherever_it_is()
     {
         using var arena = new ArenaRun();
-        arena.Player.score = 10;
+        arena.Player.SetScore(10);
         var threat = arena.Rival(-4, 0, 40);
         HandPlacement.Steer(threat, Vector2.Zero);
         Assert.True(Vector2.Dot(Heading(arena), Vector2.UnitX) > 0.9f, "on the clock it keeps away");

@@ -144,7 +144,7 @@ public class SpawningTests
         using var arena = new ArenaRun();
         var gp = arena.Game;
         var player = arena.Player;
-        player.score = 4;
+        player.SetScore(4);
         gp.SpawnLeadersCircle(10, 25);
         Assert.Equal(9, gp.leaders.Count);
         for (int k = 1; k <= 9; k++)
@@ -203,7 +203,9 @@ public class SpawningTests
         int laid = gp.countFollowers;
         Assert.InRange(laid, 3 * rings, 5 * rings);
         float circle = gp.gamePlaceTransform!.Position.XY().Length();
-        Assert.Equal(level.levelDistance - GamePlay.StartCircleInset, circle, 3);
+        // Inside the rim by the start body's reach and what the zone shrinks in the first seconds of play.
+        float shrink = level.levelDistance - level.ZoneDistanceAt(level.time - GamePlay.FairStartSeconds);
+        Assert.Equal(level.levelDistance - MathF.Max(GamePlay.StartCircleInset, shrink + gp.StartBodyExtent()), circle, 3);
         Assert.All(gp.leaders, r => Assert.Equal(circle, r.Transform.Position.XY().Length(), 2));
         Assert.Equal(circle, gp.kavrel!.Transform.Position.XY().Length(), 2);
 
@@ -225,7 +227,8 @@ public class SpawningTests
         var gp = run.Game;
         var level = gp.currentLevel!;
         float zoneAtStart = Level.MinLevelDistance + (level.levelDistance - Level.MinLevelDistance) * 60 / level.time;
-        Assert.Equal(zoneAtStart - GamePlay.StartCircleInset, gp.gamePlaceTransform!.Position.XY().Length(), 2);
+        float zoneLater = Level.MinLevelDistance + (level.levelDistance - Level.MinLevelDistance) * (60 - GamePlay.FairStartSeconds) / level.time;
+        Assert.Equal(zoneAtStart - (zoneAtStart - zoneLater + gp.StartBodyExtent()), gp.gamePlaceTransform!.Position.XY().Length(), 2);
         run.StartRound();
         run.Headless.StepUntil(() => gp.state == State.Game, 600, "play");
         run.Step();

@@ -86,10 +86,10 @@ public class SteeringTests
         Assert.InRange(steering.ChaseLimit, 6, 20);
         AssertToward(steering.TargetVelocity, new Vector2(-1, 0), "chases");
 
-        prey.score = 20;
+        prey.SetScore(20);
         scene.Arena.Step();
         AssertToward(steering.TargetVelocity, new Vector2(1, 0), "the same frame it flees");
-        prey.score = 12;
+        prey.SetScore(12);
         scene.Arena.Step();
         float limit = steering.ChaseLimit;
         float chased = 0;
@@ -108,8 +108,7 @@ public class SteeringTests
         using var scene = new Scene();
         var player = scene.Arena.Player;
         for (int i = 0; i < 5; i++) player.AddNewCell();
-        player.score = playerScore;
-        player.SpreadScore();
+        player.SetScore(playerScore);
         var (_, steering) = scene.Watcher(-4, 0, 20);
         var drop = scene.Arena.Droplet(-4, -6);
         scene.Game.timerStartGame = 20;

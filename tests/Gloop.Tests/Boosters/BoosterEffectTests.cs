@@ -175,7 +175,7 @@ public class BoosterEffectTests
         Assert.Equal(AuraStyle.Frost, Assert.Single(rival.cells[^1].SceneObject.GetComponentsInChildren<BoosterAura>()).style);
         // A segment lost during the effect takes its look along; the end skips it.
         var lost = rival.cells[0];
-        rival.MyCellEaten(lost);
+        rival.LoseSegment(lost);
         a.StepSeconds(10.5f);
         Assert.Empty(a.Game.boosterParticles);
     }

@@ -14,7 +14,7 @@ public class CameraControllerTests
     {
         using var run = new GameRun().Boot();
         var cam = CameraController.instance!;
-        run.Game.kavrel!.score = score;
+        run.Game.kavrel!.SetScore(score);
         run.Step(3);
         Assert.Equal(perMultiplier * cam.newZoomMultiplier, cam.newZoom, 3);
         Assert.Equal(1.5f, cam.newZoomMultiplier);
@@ -30,7 +30,7 @@ public class CameraControllerTests
         float menuSize = main.orthographicSize;
         run.Headless.StepUntil(() => run.Host.Time.TimeSinceSceneLoad > GamePlay.StartGameGuardSeconds, 600, "start guard");
         run.Game.StartGame();
-        run.Game.kavrel!.score = 300;
+        run.Game.kavrel!.SetScore(300);
         run.Step(30); // the start move takes about 1.25 s
         Assert.False(cam.StartMoveFinished);
         Assert.Equal(1f, cam.zoom);
@@ -87,7 +87,7 @@ public class CameraControllerTests
         }
         Check();
         run.StartRound();
-        run.Game.kavrel!.score = 300;
+        run.Game.kavrel!.SetScore(300);
         run.Headless.StepSeconds(4);
         Assert.True(cam.zoom > 2);
         Check();

@@ -7,7 +7,11 @@ namespace Gloop.Tests.Creatures;
 
 public class SpreadScoreTests
 {
-    static Blob WithCells(int score, int cells) => new() { score = score, cells = Enumerable.Range(0, cells).Select(_ => new Cell()).ToList() };
+    static (int head, int[] shares) Spread(int score, int cells)
+    {
+        var (head, reduced) = Blob.Shares(score, cells);
+        return (head, Enumerable.Range(0, cells).Select(i => i < reduced ? head - 1 : head).ToArray());
+    }
 
     [Fact]
     public void The_head_gets_the_rounded_up_share_and_the_front_segments_one_less_for_any_score_and_segment_count()
@@ -15,14 +19,12 @@ public class SpreadScoreTests
         Gen.Select(Gen.Int[1, 5000], Gen.Int[0, 40]).Sample(t =>
         {
             var (score, n) = t;
-            var blob = WithCells(score, n);
-            blob.SpreadScore();
-            int head = blob.headScore;
+            var (head, shares) = Spread(score, n);
             Assert.Equal((int)Math.Ceiling(score / (double)(n + 1)), head);
-            Assert.Equal(score, head + blob.cells.Sum(c => c.score));
-            Assert.All(blob.cells, c => Assert.InRange(c.score, head - 1, head));
+            Assert.Equal(score, head + shares.Sum());
+            Assert.All(shares, c => Assert.InRange(c, head - 1, head));
             // The reduced segments come first.
-            for (int i = 1; i < n; i++) Assert.True(blob.cells[i - 1].score <= blob.cells[i].score);
+            for (int i = 1; i < n; i++) Assert.True(shares[i - 1] <= shares[i]);
         });
     }
 
@@ -33,10 +35,9 @@ public class SpreadScoreTests
     [InlineData(2, 1, 1, new[] { 1 })]
     public void Examples(int score, int cells, int head, int[] shares)
     {
-        var blob = WithCells(score, cells);
-        blob.SpreadScore();
-        Assert.Equal(head, blob.headScore);
-        Assert.Equal(shares, blob.cells.Select(c => c.score));
+        var (h, spread) = Spread(score, cells);
+        Assert.Equal(head, h);
+        Assert.Equal(shares, spread);
     }
 }
 
@@ -140,7 +141,7 @@ public class BlobTests
 
         // A rival copied from the player's blob is still the player's at its creation: it keeps the
         // player's reach and score and does not become the player.
-        arena.Player.score = 7;
+        arena.Player.SetScore(7);
         var clone = arena.Host.Instantiate(arena.Player, null, new Vector3(10, -10, 0));
         clone.isBot = true;
         arena.Step();
@@ -162,7 +163,7 @@ public class BlobTests
         var steps = new (int score, int layer)[] { (45, 12), (46, 19), (45, 19), (44, 12), (45, 12), (47, 19) };
         foreach (var (score, layer) in steps)
         {
-            rival.score = score;
+            rival.SetScore(score);
             arena.Step();
             Assert.True(layer == Layer(), $"at {score} points the segments are on {Layer()}, not {layer}");
         }
@@ -370,5 +371,34 @@ public class CreatureFrameAllocationTests
         for (int i = 0; i < 5; i++)
             for (int k = 0; k < parts.Count; k++) parts[k].CallFrame();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void Every_change_of_points_or_segments_is_one_moment_its_readers_hear_and_a_copy_starts_unheard()
+    {
+        using var arena = new Arena();
+        arena.Play();
+        var player = arena.Player;
+        var heard = new List<int>();
+        using var watch = player.Changed.Subscribe(b => heard.Add(b.score));
+        // The copy, as a rival is made from the player's blob, carries neither the signal's readers nor this hold.
+        var clone = arena.Host.Instantiate(player, null, new Vector3(10, -10, 0));
+        clone.isBot = true;
+        arena.Step();
+        Assert.NotSame(player.Changed, clone.Changed);
+        Assert.Equal(0, clone.Changed.SubscriberCount);
+        heard.Clear();
+        clone.AbsorbPoints(5);
+        Assert.Empty(heard);
+
+        int s = player.score;
+        player.AbsorbPoints(2);                                                        // a droplet as points
+        player.AbsorbAsSegment(player.Transform.Position, 3, 0.2f, 1.2f, Color.White); // a droplet as a segment
+        player.AddNewCell();                                                           // a bought or granted cell
+        player.LoseSegment(player.cells[^1]);                                          // bitten
+        Assert.Equal([s + 2, s + 5, s + 6, player.score], heard);
+        watch.Dispose();
+        player.AbsorbPoints(1);
+        Assert.Equal(4, heard.Count);
     }
 }

@@ -219,11 +219,36 @@ public class EatingTests
     {
         using var duel = new Duel(30, 10);
         var wall = duel.Arena.Game.currentLevel!.colliderUpdate!.GetChild(0).SceneObject.GetComponent<BoxCollider>()!;
+        duel.Arena.Game.state = State.Menu; // before play the walls take nothing
+        duel.Victim.cells[0].CallTriggerBegin(wall);
+        Assert.Equal(10, duel.Victim.score);
+        duel.Arena.Game.state = State.Game;
         duel.Victim.cells[0].CallTriggerBegin(wall);
         Assert.Equal(9, duel.Victim.score);
         Assert.Equal(8, duel.Victim.cells.Count);
         Assert.Empty(duel.Drops);
         Assert.Null(duel.Victim.lastEater);
+        Assert.True(duel.Victim.Flashing);
+    }
+
+    [Fact]
+    public void A_segment_the_wall_took_and_the_body_kept_pays_again_only_after_a_second()
+    {
+        using var duel = new Duel(60, 25);
+        var wall = duel.Arena.Game.currentLevel!.colliderUpdate!.GetChild(0).SceneObject.GetComponent<BoxCollider>()!;
+        duel.Arena.Game.state = State.Game;
+        var cell = duel.Victim.cells[0];
+        int before = duel.Victim.score;
+        cell.CallTriggerBegin(wall);
+        int after = duel.Victim.score;
+        Assert.True(after < before);
+        Assert.Contains(cell, duel.Victim.cells); // kept, moved behind the head with a new share
+        cell.CallTriggerBegin(wall);
+        Assert.Equal(after, duel.Victim.score);
+        duel.Arena.StepSeconds(Cell.WallGraceSeconds + 0.05f);
+        after = duel.Victim.score;
+        cell.CallTriggerBegin(wall);
+        Assert.True(duel.Victim.score < after);
     }
 
     [Fact]
@@ -231,7 +256,7 @@ public class EatingTests
     {
         using var duel = new Duel(30, 2);
         var victim = duel.Victim;
-        victim.score = 1; // everything it has left is in its one segment
+        victim.SetScore(1); // everything it has left is in its one segment
         victim.cells[0].score = 1;
         duel.Eater.CallTriggerBegin(victim.cells[0].circleCollider!);
         Assert.Equal(0, victim.score);
@@ -274,7 +299,7 @@ public class EatingTests
         var killer = arena.Rival(-12, 0, 40);
         var cells = player.cells.ToList();
         Assert.Equal(4, cells.Count);
-        player.score = 1; // its last points are in one segment
+        player.SetScore(1); // its last points are in one segment
         foreach (var c in cells) c.score = 0;
         cells[0].score = 1;
         killer.CallTriggerBegin(cells[0].circleCollider!);
@@ -310,6 +335,66 @@ public class EatingTests
         eater.CallTriggerBegin(player.headCircleCollider!);
         Assert.Equal(State.Lose, arena.Game.state);
         Assert.Single(arena.Run.Sdk.CallsOf("GameFinished False"));
+    }
+
+    /// <summary>Runs the contacts in the next physics step, as the physics dispatches a step's contacts.</summary>
+    sealed class InOneStep : Component
+    {
+        public readonly List<Action> steps = new();
+        protected override void OnPhysicsStep()
+        {
+            if (steps.Count == 0) return;
+            var now = steps[0];
+            steps.RemoveAt(0);
+            now();
+        }
+    }
+
+    static void Contacts(Arena arena, params Action[] steps)
+    {
+        var probe = arena.Host.ActiveScene.CreateObject("Probe").AddComponent<InOneStep>();
+        probe.steps.AddRange(steps);
+        while (probe.steps.Count > 0) arena.Step();
+    }
+
+    [Theory]
+    // the contacts with one victim segment per physics step: the eater's head reach (h), its segments' reaches (0..8)
+    [InlineData(new[] { "h0123" }, 1)]       // several reaches of one eater in one step: one bite
+    [InlineData(new[] { "h", "0" }, 2)]      // in two steps: two bites (the segment stayed, with new points)
+    [InlineData(new[] { "01", "2h" }, 2)]
+    public void A_segment_is_bitten_at_most_once_per_physics_step_whatever_touches_it(string[] steps, int bites)
+    {
+        using var duel = new Duel(60, 40);
+        var victim = duel.Victim;
+        var cell = victim.cells[0];
+        var lost = new List<int>();
+        Contacts(duel.Arena, steps.Select(step => (Action)(() =>
+        {
+            foreach (var who in step)
+            {
+                int before = victim.score;
+                if (who == 'h') duel.Eater.CallTriggerBegin(cell.circleCollider!);
+                else duel.Eater.cells[who - '0'].CallTriggerBegin(cell.circleCollider!);
+                if (victim.score < before) lost.Add(before - victim.score);
+            }
+        })).ToArray());
+        Assert.Equal(bites, lost.Count);
+        Assert.Equal(bites, duel.Drops.Count);
+        Assert.Equal(lost.Sum(), duel.Drops.Sum(d => d.score)); // the eater is paid what the victim lost
+    }
+
+    [Fact]
+    public void A_segment_touching_two_wall_pieces_at_once_loses_its_points_once()
+    {
+        using var arena = new Arena();
+        var rival = arena.Rival(10, 0, 40);
+        var walls = arena.Host.ActiveScene.FindAll<Collider>().Where(c => !c.isTrigger && c.SceneObject.CompareTag(LevelLibrary.WallTag)).Take(2).ToList();
+        Assert.Equal(2, walls.Count);
+        arena.Game.state = State.Game; // the walls take nothing before play
+        var cell = rival.cells[0];
+        int share = cell.score, before = rival.score;
+        Contacts(arena, () => { cell.CallTriggerBegin(walls[0]); cell.CallTriggerBegin(walls[1]); });
+        Assert.Equal(before - share, rival.score);
     }
 }
 

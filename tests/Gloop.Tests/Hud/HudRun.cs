@@ -30,10 +30,12 @@ static class HudRun
     /// <summary>Steps past the next refresh of the rows.</summary>
     public static void Refresh(GameRun run) => run.Headless.StepSeconds(run.Ui.leaderBoardUpdateDelay + 0.1f);
 
+    /// <summary>Sets the points of the player and the first rivals; the droplets go, so nobody grows past them.</summary>
     public static void Scores(GameRun run, int player, params int[] rivals)
     {
-        run.Game.kavrel!.score = player;
-        for (int i = 0; i < rivals.Length; i++) run.Game.leaders[i].score = rivals[i];
+        foreach (var d in run.Host.ActiveScene.FindAll<Drop>()) run.Host.Destroy(d.SceneObject);
+        run.Game.kavrel!.SetScore(player);
+        for (int i = 0; i < rivals.Length; i++) run.Game.leaders[i].SetScore(rivals[i]);
     }
 
     public static string Show(LeaderBoardElement row) =>

@@ -109,7 +109,8 @@ public static class HudWindow
         {
             var b = new SceneObject("Rival " + i).AddComponent<Blob>();
             b.playerName = Authored.BotNames[i % Authored.BotNames.Length];
-            b.score = b.maxScore = score;
+            b.SetScore(score);
+            b.maxScore = score;
             b.skinColor = Authored.RivalColors[i % Authored.RivalColors.Length];
             b.country = flags[(3 * i + 1) % flags.Count];
             return b;
@@ -118,15 +119,15 @@ public static class HudWindow
 
         var whole = scene.CreateRect("Whole Game", shade.SceneObject, Anchor.TopLeft, WholeGame.Position, WholeGame.Size);
         whole.SceneObject.SetActive(false);
-        var wholePanel = Standings.Build(scene, whole, 5);
+        var wholePanel = LeadersPanel.Create(scene, whole, 5);
         for (int i = 0; i < 7; i++) wholePanel.AddLeaderWithMaxFollowers(Rival(i, 64 - 7 * i));
-        kavrel.score = 6;
+        kavrel.SetScore(6);
         kavrel.maxScore = 9;
         wholePanel.AddLeader(kavrel);
 
         var survivors = scene.CreateRect("Survivors", shade.SceneObject, Anchor.TopLeft, Survivors.Position, Survivors.Size);
         survivors.SceneObject.SetActive(false);
-        var survivorsPanel = Standings.Build(scene, survivors, 3);
+        var survivorsPanel = LeadersPanel.Create(scene, survivors, 3);
         survivorsPanel.AddLeader(Rival(8, 4));
         survivorsPanel.AddLeader(Rival(9, 5));
         survivorsPanel.AddLeader(kavrel);

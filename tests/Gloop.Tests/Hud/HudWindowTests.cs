@@ -88,18 +88,18 @@ public class HudWindowTests
         var survivors = HudWindow.Survivors;
 
         // The whole game's table: "你的排名" with "#8" in gold; the player's row (the fifth) highlighted with its name in white.
-        var rank = Find(shot, gold, new Rect(whole.xMax - 120, whole.y, 120, Standings.BannerHeight));
+        var rank = Find(shot, gold, new Rect(whole.xMax - 120, whole.y, 120, LeadersPanel.BannerHeight));
         Assert.True(rank.count > 60, $"the gold rank ({rank.count} px)");
-        float rowHeight = Standings.MaxRowHeight;
-        var fifth = new Rect(whole.x, whole.y + Standings.BannerHeight + Standings.BannerGap + 4 * (rowHeight + Standings.RowGap), whole.width, rowHeight);
-        var fourth = fifth with { y = fifth.y - rowHeight - Standings.RowGap };
+        float rowHeight = LeadersPanel.MaxRowHeight;
+        var fifth = new Rect(whole.x, whole.y + LeadersPanel.BannerHeight + LeadersPanel.BannerGap + 4 * (rowHeight + LeadersPanel.RowGap), whole.width, rowHeight);
+        var fourth = fifth with { y = fifth.y - rowHeight - LeadersPanel.RowGap };
         var white = Find(shot, Color.White, fifth, tolerance: 25).count;
         Assert.True(white > 150, $"the player's row text in white ({white} px)");
         float lit = Highlighted(shot, fifth), plain = Highlighted(shot, fourth);
         Assert.True(lit > 0.5f && plain < 0.1f, $"the player's row is highlighted ({lit:P0}), the rival's above it is not ({plain:P0})");
 
         // The survivors' table: the player first, so the gold "你是第一名!" banner.
-        var banner = Find(shot, gold, new Rect(survivors.x, survivors.y, survivors.width, Standings.BannerHeight));
-        Assert.True(banner.count > 0.6f * survivors.width * Standings.BannerHeight * 0.8f, $"the first-place banner ({banner.count} px)");
+        var banner = Find(shot, gold, new Rect(survivors.x, survivors.y, survivors.width, LeadersPanel.BannerHeight));
+        Assert.True(banner.count > 0.6f * survivors.width * LeadersPanel.BannerHeight * 0.8f, $"the first-place banner ({banner.count} px)");
     }
 }

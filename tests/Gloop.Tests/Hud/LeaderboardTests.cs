@@ -75,7 +75,7 @@ public class LeaderboardTests
         Assert.False(ui.kavrelBoardElement!.SceneObject.ActiveSelf);
         Assert.Equal(2, ui.GetKavrelIndex());
         // The score text follows every frame, the rows only at a refresh.
-        gp.kavrel.score = 27;
+        gp.kavrel.SetScore(27);
         run.Step();
         Assert.Equal("27", ui.score!.text);
         Assert.Equal("X26", ui.leaderBoardElements[2].countText!.text);
@@ -175,12 +175,12 @@ public class LeaderboardTests
         Assert.False(notice.SceneObject.ActiveSelf);
 
         var (a, b) = (run.Game.leaders[0], run.Game.leaders[1]);
-        a.cells.ForEach(c => c.SceneObject.SetActive(false));
+        foreach (var c in a.cells) c.SceneObject.SetActive(false);
         run.Game.kavrel!.Swallow(a);
         Assert.True(notice.SceneObject.ActiveSelf);
         Assert.Equal(a.playerName, notice.blobName!.text);
         Assert.Equal(a.skinColor, notice.blobName.color);
-        Assert.True(anim.IsPlaying(HudLayout.EatClip));
+        Assert.True(anim.IsPlaying(BlobEatUIElement.EatClip));
         run.Headless.StepSeconds(0.5f);
         Assert.Equal(1, notice.Transform.LocalScale.X, 3);
 

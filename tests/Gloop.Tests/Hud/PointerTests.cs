@@ -100,7 +100,7 @@ public class PointerTests
         run.Headless.StepSeconds(2.1f);
         var kavrel = run.Game.kavrel!;
         kavrel.isFreeze = false;
-        kavrel.score = 80; // the camera zooms out as it follows
+        kavrel.SetScore(80); // the camera zooms out as it follows
         var mine = PointerOf(run, kavrel);
         // A drag to the right, then down: the head speeds up and turns, the camera follows it.
         run.Input.Press(270, 700);
@@ -209,7 +209,7 @@ public class PointerTests
         below.Transform.Position = new Vector3(c.X, c.Y - 100, 0);
         var r = ui.CreateOneBoosterPointer(right, 1)!;
         var b = ui.CreateOneBoosterPointer(below, 2)!;
-        Assert.Equal(HudLayout.BoosterColors[1], r.offScreenImage!.color);
+        Assert.Equal(BoosterUIPointer.BoosterColors[1], r.offScreenImage!.color);
         run.Step();
 
         // The first update goes the whole way: the arrow is in place and turned at once.

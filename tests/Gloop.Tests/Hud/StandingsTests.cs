@@ -18,7 +18,7 @@ public class StandingsTests
     {
         var area = run.Host.ActiveScene.CreateRect("Standings Fixture", run.Ui.SceneObject, Anchor.Center, Vector2.Zero, new(460, height));
         area.SceneObject.SetActive(false);
-        return Standings.Build(run.Host.ActiveScene, area, rows);
+        return LeadersPanel.Create(run.Host.ActiveScene, area, rows);
     }
 
     static void Show(GameRun run, LeadersPanel panel, int rows)
@@ -32,7 +32,7 @@ public class StandingsTests
     {
         var b = new SceneObject(name).AddComponent<Blob>();
         b.playerName = name;
-        b.score = score;
+        b.SetScore(score);
         b.maxScore = best ?? score;
         b.country = flag ?? FlagA;
         b.skinColor = new Color(0.9f, 0.3f, 0.2f);
@@ -47,7 +47,7 @@ public class StandingsTests
     {
         using var run = new GameRun().Boot();
         var kavrel = run.Game.kavrel!;
-        kavrel.score = 40;
+        kavrel.SetScore(40);
         var panel = Table(run, 3, 200);
         panel.AddLeader(kavrel);
         panel.AddLeader(Rival("Bo", 30));
@@ -70,7 +70,7 @@ public class StandingsTests
     {
         using var run = new GameRun().Boot();
         var kavrel = run.Game.kavrel!;
-        kavrel.score = 5;
+        kavrel.SetScore(5);
         kavrel.maxScore = 9;
         var panel = Table(run, 5);
         for (int i = 0; i < 7; i++) panel.AddLeaderWithMaxFollowers(Rival("R" + (i + 1), 70 - 10 * i));
@@ -95,9 +95,9 @@ public class StandingsTests
         var panel = Table(run, 5);
         // The player eaten with a best of 25, revived, and winning with 18: two entries, the later one stays.
         kavrel.maxScore = 25;
-        kavrel.score = 0;
+        kavrel.SetScore(0);
         panel.AddLeaderWithMaxFollowers(kavrel);
-        kavrel.score = 18;
+        kavrel.SetScore(18);
         panel.AddLeader(kavrel);
         panel.AddLeader(kavrel); // an equal entry is not added again
         // Two rivals alike in name, score and flag make one row; another flag keeps its own.
@@ -164,9 +164,9 @@ public class StandingsTests
         gp.loseLeaderBRPanel = Table(run, 5);
         HudRun.UntilPlay(run);
         var (dead, a, b) = (gp.leaders[0], gp.leaders[1], gp.leaders[2]);
-        dead.score = 30;
+        dead.SetScore(30);
         run.Step();
-        dead.score = 12;
+        dead.SetScore(12);
         dead.Fail();
         run.Step();
         Assert.Equal([(dead, 30)], gp.loseLeaderBRPanel.Entries.Select(e => (e.leader!, e.followers)));

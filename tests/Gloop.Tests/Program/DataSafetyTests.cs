@@ -136,7 +136,7 @@ public class DataSafetyTests
         using (var run = new GameRun(dataFolder: tmp.Path).Boot())
         {
             run.StartRound();
-            run.Game.kavrel!.score = 37;
+            run.Game.kavrel!.SetScore(37);
             run.Game.leaders.Clear();
             run.Step();
             Assert.Equal(State.Passed, run.Game.state);
@@ -151,7 +151,7 @@ public class DataSafetyTests
             run.Store.SetInt(PrefKeys.LevelID, 0);
             run.Boot();
             run.StartRound();
-            run.Game.kavrel!.score = 37;
+            run.Game.kavrel!.SetScore(37);
             run.Game.leaders.Clear();
             run.Step();
             run.Game.NextLevel();
@@ -173,7 +173,7 @@ public class DataSafetyTests
 
         using var run = new GameRun(dataFolder: dir).Boot();
         run.StartRound();
-        run.Game.kavrel!.score = 10;
+        run.Game.kavrel!.SetScore(10);
         run.Game.leaders.Clear();
         run.Step();
         var prefs = Path.Combine(dir, "prefs.json");

@@ -92,8 +92,7 @@ public static class EndScreensWindow
                     }
                     else
                     {
-                        gp.kavrel!.score = 37;
-                        gp.kavrel.SpreadScore();
+                        gp.kavrel!.SetScore(37);
                         foreach (var rival in gp.leaders.ToList()) rival.Fail();
                     }
                     break;

@@ -63,7 +63,13 @@ public class ProgressTests
     public void A_win_moves_the_complexity_only_from_the_third_level_on(int levelIdText, float start, float after)
     {
         using var run = Prepared(1, levelIdText, complexity: start);
-        Win(run);
+        run.StartRound();
+        // A rival ranks above the player (the live leaderboard fills the ranking during play).
+        run.Ui.Ranking!.Insert(0, new UI.LeaderFollowers(run.Game.leaders[0], 999));
+        Assert.NotEqual(0, run.Ui.GetKavrelIndex());
+        run.Game.leaders.Clear();
+        run.Step();
+        Assert.Equal(State.Passed, run.Game.state);
         Assert.Equal(after, run.Store.GetFloat(PrefKeys.LevelComplexity, 1), 4);
         Assert.Equal(after, run.Game.levelComplexity, 4);
     }

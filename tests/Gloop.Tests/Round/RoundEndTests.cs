@@ -87,7 +87,7 @@ public class RoundEndTests
         // The ranking stopped while the offer was up; after the revive it follows the scores again.
         var player = gp.kavrel!;
         int frozen = ui.Ranking!.Single(e => e.leader == player).followers;
-        player.score = frozen + 400;
+        player.SetScore(frozen + 400);
         run.Headless.StepUntil(() => ui.Ranking!.Any(e => e.leader == player && e.followers > frozen + 100), 180, "a refresh after the revive");
         Assert.Same(player, ui.Ranking![0].leader);
     }
@@ -170,8 +170,7 @@ public class RoundEndTests
         run.ClearArena();
         run.StartRound();
         var gp = run.Game;
-        gp.kavrel!.score = score;
-        gp.kavrel.SpreadScore();
+        gp.kavrel!.SetScore(score);
         run.Step();
         Assert.Equal(State.Passed, gp.state);
         gp.NextLevel();
@@ -245,6 +244,36 @@ public class RoundEndTests
         Assert.Equal(x, SliderMultiplier.MultiplierAt(at, 4));
         Assert.Equal(7, SliderMultiplier.MultiplierAt(-0.01f, 7)); // outside the bar the value stays
         Assert.Equal(7, SliderMultiplier.MultiplierAt(1.01f, 7));
+    }
+
+    [Fact]
+    public void The_needles_button_shows_what_it_will_pay_while_the_reward_counts_and_a_taken_needle_stops_where_it_was_pressed()
+    {
+        using var run = Won(30, waitForCount: false);
+        var gp = run.Game;
+        var needle = gp.sliderMultiplierFinish!;
+        for (int i = 0; i < 150; i++)
+        {
+            run.Step();
+            Assert.Equal($"+{150 * needle.currentX}", needle.addMoneyText!.text); // never the stale +300 of a default
+        }
+        run.Headless.StepSeconds(1.2f);
+        var take = needle.buttonGetCash!.GetComponent<RectTransform>()!.ScreenRect.Center;
+        run.Input.Press(take);
+        run.Step();
+        float pressedAt = needle.Progress;
+        int x = needle.currentX;
+        run.Step(40); // the needle holds under the finger
+        Assert.Equal(pressedAt, needle.Progress);
+        run.Input.Release();
+        run.Step();
+        Assert.False(needle.isEnable);
+        run.Sdk.VideoCallbacks.Single()(true);
+        run.Headless.StepSeconds(1.5f);
+        Assert.Equal(pressedAt, needle.Progress);
+        Assert.Equal(x, needle.currentX);
+        Assert.Equal($"X{x}", needle.xText!.text);
+        Assert.Equal($"+{150 * x}", gp.addMoneyText!.text);
     }
 
     [Fact]

@@ -35,25 +35,34 @@ public static class LiquidSprites
     /// and a height line, two points each, in world space, tapering from the grabbing segment
     /// (point 0) to the droplet, with round ends.
     /// </summary>
-    public static (LineRenderer height, LineRenderer color) AddTentacle(Scene? scene, SceneObject owner, float rootWidth = 0.36f, float tipWidth = 0.22f)
+    public static (LineRenderer height, LineRenderer color) AddTentacle(Scene? scene, SceneObject owner, bool active = true,
+        float rootWidth = TentacleRootWidth, float tipWidth = TentacleTipWidth)
     {
         LineRenderer Line(string name, int channel)
         {
-            var l = Child(scene, owner, name).AddComponent<LineRenderer>();
+            var o = Child(scene, owner, name);
+            if (!active) o.SetActive(false);
+            var l = o.AddComponent<LineRenderer>();
             l.channel = channel;
             l.positionCount = 2;
             l.startWidth = rootWidth;
             l.endWidth = tipWidth;
             return l;
         }
-        return (Line("Tentacle Height", LiquidChannels.Height), Line("Tentacle Color", LiquidChannels.Color));
+        // Height before colour: where the channels are drawn plainly, the colour line lies on top.
+        var height = Line("Tentacle Height", LiquidChannels.Height);
+        return (height, Line("Tentacle Color", LiquidChannels.Color));
     }
 
+    /// <summary>A tentacle's width where it leaves the grabbing body and at the droplet.</summary>
+    public const float TentacleRootWidth = 0.36f, TentacleTipWidth = 0.22f;
+
+    /// <summary>A child on its parent's layer, in <paramref name="scene"/> or (null) part of a template.</summary>
     static SceneObject Child(Scene? scene, SceneObject parent, string name)
     {
-        if (scene != null) return scene.CreateObject(name, parent);
-        var o = new SceneObject(name);
-        o.Transform.SetParent(parent.Transform, false);
+        var o = scene != null ? scene.CreateObject(name, parent) : new SceneObject(name);
+        if (scene == null) o.Transform.SetParent(parent.Transform, false);
+        o.Layer = parent.Layer;
         return o;
     }
 }
