@@ -33,6 +33,9 @@ public sealed class GameSetup
 
     public int RoundsPlayed => lines.Count;
 
+    /// <summary>Raised with each round line as it is written (recordings and replays take the state's digest here).</summary>
+    public event Action<string>? RoundReported;
+
     /// <summary>The round lines written so far.</summary>
     public IReadOnlyList<string> RoundLines => lines;
 
@@ -87,6 +90,7 @@ public sealed class GameSetup
         string line = string.Create(CultureInfo.InvariantCulture,
             $"round: {lines.Count + 1} state={state} level={watchedLevel} score={player?.score ?? 0} kills={player?.fragCount ?? 0} rivals_left={gp.leaders.Count} seconds={gp.timerStartGame:0.0}");
         lines.Add(line);
+        RoundReported?.Invoke(line);
         output?.WriteLine(line);
         output?.Flush();
         if (options.Rounds is int n && lines.Count >= n) Finished = true;

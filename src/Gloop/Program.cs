@@ -51,10 +51,12 @@ namespace Gloop
             var rounds = new Option<int?>("--rounds") { Description = "stop after N rounds" };
             var screenshot = new Option<string?>("--screenshot") { Description = "save the last drawn frame to this PNG file" };
             var size = new Option<string?>("--size") { Description = "window size as WIDTHxHEIGHT (default 540x960)" };
+            var record = new Option<string?>("--record") { Description = "write the session to FILE as it is played, to replay it exactly" };
+            var replay = new Option<string?>("--replay") { Description = "play the recording FILE back (in the window, or with --headless) and check it reaches the same states" };
 
             var root = new RootCommand("Gloop: steer a soft blob, absorb droplets, bite your rivals.")
             {
-                seed, cohort, dataDir, font, headless, frames, seconds, autopilot, rounds, screenshot, size,
+                seed, cohort, dataDir, font, headless, frames, seconds, autopilot, rounds, screenshot, size, record, replay,
             };
             var result = root.Parse(args);
             if (result.Errors.Count > 0)
@@ -86,6 +88,13 @@ namespace Gloop
                 Check(!(result.GetValue(headless) && result.GetValue(screenshot) != null), "--screenshot needs the window; it cannot be used with --headless") ??
                 Check(result.GetValue(cohort) is not string c || Gloop.Game.Cahorts.TryParse(c, out _),
                     $"--cohort: '{result.GetValue(cohort)}' is no cohort; the cohorts are {string.Join(", ", Gloop.Game.Cahorts.Names)}");
+            // A replay takes its seed, cohort, autopilot and length from the recording.
+            problem ??= result.GetValue(replay) is null ? null
+                : new (string name, bool given)[]
+                {
+                    ("--seed", result.GetValue(seed) != null), ("--cohort", result.GetValue(cohort) != null), ("--autopilot", result.GetValue(autopilot)),
+                    ("--rounds", r != null), ("--frames", f != null), ("--seconds", s != null), ("--record", result.GetValue(record) != null),
+                }.FirstOrDefault(o => o.given).name is string clash ? $"--replay takes its options from the recording: leave out {clash}" : null;
             if (problem != null)
             {
                 error.WriteLine($"gloop: {problem}");
@@ -106,6 +115,8 @@ namespace Gloop
                 Screenshot = result.GetValue(screenshot),
                 Width = width,
                 Height = height,
+                Record = result.GetValue(record) is string rec ? Path.GetFullPath(rec) : null,
+                Replay = result.GetValue(replay) is string rep ? Path.GetFullPath(rep) : null,
             };
         }
 

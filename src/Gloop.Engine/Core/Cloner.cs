@@ -44,7 +44,7 @@ internal sealed class Cloner
             if (c.IsDestroyed) continue;
             var cc = (Component)memberwiseClone(c);
             cc.SceneObject = null!;
-            cc.isCreated = cc.isStarted = cc.isLive = false;
+            cc.isCreated = cc.isStarted = cc.isLive = cc.pendingStartQueued = cc.creationDeferred = false;
             cc.IsDestroyed = false;
             map[c] = cc;
             dst.components.Add(cc);

@@ -21,10 +21,14 @@ public abstract class Component
     public GameHost Host => SceneObject.Scene?.Host ?? throw new InvalidOperationException($"'{SceneObject.Name}' is not in a running scene");
     public GameTime Time => Host.Time;
     public Rng Random => Host.Random;
+    /// <summary>The host's source for choices that only change looks (see <see cref="GameHost.LooksRandom"/>).</summary>
+    public Rng LooksRandom => Host.LooksRandom;
 
     internal bool isCreated;
     internal bool isStarted;
     internal bool isLive;
+    internal bool pendingStartQueued;  // in its scene's list of first activations to run
+    internal bool creationDeferred;    // in its scene's batch of held creation calls
     public bool IsDestroyed { get; internal set; }
 
     /// <summary>A disabled component keeps its object but gets no per-frame calls.</summary>

@@ -40,6 +40,7 @@ public sealed class GameHost : IDisposable
         Directory.CreateDirectory(DataFolder);
         Log = services.Log ?? new Logger(Path.Combine(DataFolder, "gloop.log"));
         Random = new Rng(services.Seed);
+        LooksRandom = new Rng(unchecked(services.Seed * 31 + 17));
         Input = services.Input;
         Renderer = services.Renderer;
         Audio = services.Audio;
@@ -55,6 +56,12 @@ public sealed class GameHost : IDisposable
     public string DataFolder { get; }
     public GameTime Time { get; } = new();
     public Rng Random { get; }
+    /// <summary>
+    /// A second seeded source for choices that only change how things look (a decoration's sway,
+    /// a tentacle's skin): drawing from it never shifts what the game's own source deals out, so
+    /// a decoration added or removed leaves every round as it was.
+    /// </summary>
+    public Rng LooksRandom { get; }
     public IInput Input { get; }
     public IRenderer Renderer { get; }
     public IAudio Audio { get; }
@@ -114,7 +121,7 @@ public sealed class GameHost : IDisposable
             if (o.SurvivesSceneLoad) survivors.Add(o);
             else old.DestroyNow(o);
         }
-        old.Compact();
+        old.Compact(force: true);
         destroyQueue.Clear();
         componentDestroyQueue.Clear();
         Physics.ClearPendingEvents();
@@ -226,7 +233,7 @@ public sealed class GameHost : IDisposable
             if (steps == t.MaxStepsPerFrame && t.accumulator >= GameTime.FixedDeltaTime)
             {
                 // Drop the backlog instead of snowballing, and count what was dropped.
-                t.DroppedPhysicsSteps += (long)(t.accumulator / GameTime.FixedDeltaTime);
+                t.DroppedPhysicsSteps += (long)(t.accumulator / GameTime.FixedDeltaTime + 1e-3f); // whole steps, past float error
                 t.accumulator = 0;
             }
             t.InPhysicsStep = false;

@@ -2,8 +2,11 @@ namespace Gloop.Engine;
 
 /// <summary>
 /// The debug and error logs: plain strings to standard error and to a log file in the data folder.
-/// Nothing reads them back. Logging never throws: a log file that can no longer be written (a
-/// full disk) is said once on the console and the lines go on to the console alone.
+/// Nothing reads them back. The error log is for real failures; game events go to the debug log.
+/// A part that keeps failing (<see cref="Failure"/>) is logged in full for its first
+/// <see cref="FullFailures"/> failures and then only counted, with a line at every tenfold count.
+/// Logging never throws: a log file that can no longer be written (a full disk) is said once on
+/// the console and the lines go on to the console alone.
 /// </summary>
 public sealed class Logger : IDisposable
 {
@@ -60,6 +63,39 @@ public sealed class Logger : IDisposable
             ToConsole($"error: the log file can no longer be written ({e.Message}); logging to the console only");
         }
     }
+
+    /// <summary>Failures of one part and kind logged with their stack trace before they are only counted.</summary>
+    public const int FullFailures = 3;
+    readonly Dictionary<(object source, string kind), int> failures = new();
+
+    /// <summary>
+    /// A failure of a running part (a component's moment, a timed routine, a drawable): counted in
+    /// <see cref="ErrorCount"/>; written in full the first <see cref="FullFailures"/> times for the
+    /// same part and kind of failure, then as one line at 10, 100, 1000... failures.
+    /// </summary>
+    public void Failure(object source, string what, Exception e)
+    {
+        var key = (source, e.GetType().FullName + " at " + e.TargetSite);
+        failures.TryGetValue(key, out int n);
+        failures[key] = ++n;
+        ErrorCount++;
+        if (n <= FullFailures)
+        {
+            Write($"ERROR {what}: {e}", error: true);
+            if (n == FullFailures) Write($"ERROR {what}: further failures of this kind are counted, not logged", error: true);
+        }
+        else if (IsPowerOfTen(n))
+        {
+            Write($"ERROR {what} has failed {n} times ({e.GetType().Name}: {e.Message})", error: true);
+        }
+    }
+
+    static bool IsPowerOfTen(int n)
+    {
+        while (n >= 10 && n % 10 == 0) n /= 10;
+        return n == 1;
+    }
+
 
     void ToConsole(string line)
     {

@@ -15,12 +15,16 @@ public sealed class Rng
 
     public int Seed { get; private set; }
 
-    public void Reseed(int seed) { Seed = seed; random = new System.Random(seed); }
+    /// <summary>Numbers drawn since the last seeding: two runs that drew differently have diverged.</summary>
+    public long Draws { get; private set; }
+
+    public void Reseed(int seed) { Seed = seed; random = new System.Random(seed); Draws = 0; }
 
     /// <summary>A uniform integer from a to b, both included (order of a and b does not matter).</summary>
     public int Range(int a, int b)
     {
         if (a > b) (a, b) = (b, a);
+        Draws++;
         return (int)random.NextInt64(a, (long)b + 1);
     }
 
@@ -28,12 +32,20 @@ public sealed class Rng
     public float Range(float a, float b) => a + (b - a) * Value;
 
     /// <summary>A uniform float in [0, 1], both ends included.</summary>
-    public float Value => random.Next(FloatSteps + 1) / (float)FloatSteps;
+    public float Value
+    {
+        get
+        {
+            Draws++;
+            return random.Next(FloatSteps + 1) / (float)FloatSteps;
+        }
+    }
 
     /// <summary>A point uniform over the area of the unit disc.</summary>
     public Vector2 InsideUnitCircle()
     {
         float r = MathF.Sqrt(Value);
+        Draws++;
         float angle = (float)(random.NextDouble() * Math.PI * 2);
         return new Vector2(r * MathF.Cos(angle), r * MathF.Sin(angle));
     }
@@ -41,6 +53,7 @@ public sealed class Rng
     /// <summary>A point on the unit circle, uniform in angle.</summary>
     public Vector2 OnUnitCircle()
     {
+        Draws++;
         float angle = (float)(random.NextDouble() * Math.PI * 2);
         return new Vector2(MathF.Cos(angle), MathF.Sin(angle));
     }

@@ -140,8 +140,10 @@ public sealed class RoutineScheduler
             try { more = top.MoveNext(); }
             catch (Exception e)
             {
-                host.Log.Error($"Routine of '{r.Owner}' failed: {e}");
+                // Routines obey the host's rethrow switch like every other call moment.
                 Stop(r);
+                if (host.RethrowComponentErrors) throw;
+                host.Log.Failure(r.Owner, $"routine of '{r.Owner}'", e);
                 return;
             }
             if (r.IsDone) return; // stopped from inside its own step

@@ -24,7 +24,11 @@ public sealed class Scene
     public GameHost Host { get; }
     public int Index { get; }
     public string Name { get; }
-    public IReadOnlyList<SceneObject> Objects => objects;
+    /// <summary>The live objects, in the order they joined the scene.</summary>
+    public IReadOnlyList<SceneObject> Objects
+    {
+        get { CompactObjects(); return objects; }
+    }
 
     /// <summary>Creates an object directly in this scene, optionally under a parent.</summary>
     public SceneObject CreateObject(string name, SceneObject? parent = null)
@@ -39,8 +43,7 @@ public sealed class Scene
     public List<T> FindAll<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        foreach (var c in all)
-            if (c is T t && !c.IsDestroyed && (includeInactive || c.SceneObject.ActiveInHierarchy)) list.Add(t);
+        FindAll(list, includeInactive);
         return list;
     }
 
@@ -48,23 +51,54 @@ public sealed class Scene
     public void FindAll<T>(List<T> results, bool includeInactive = false) where T : class
     {
         results.Clear();
-        foreach (var c in all)
-            if (c is T t && !c.IsDestroyed && (includeInactive || c.SceneObject.ActiveInHierarchy)) results.Add(t);
+        foreach (var c in IndexOf(typeof(T)))
+            if (!c.IsDestroyed && (includeInactive || c.SceneObject.ActiveInHierarchy)) results.Add((T)(object)c);
     }
 
     public T? FindFirst<T>(bool includeInactive = false) where T : class
     {
-        foreach (var c in all)
-            if (c is T t && !c.IsDestroyed && (includeInactive || c.SceneObject.ActiveInHierarchy)) return t;
+        foreach (var c in IndexOf(typeof(T)))
+            if (!c.IsDestroyed && (includeInactive || c.SceneObject.ActiveInHierarchy)) return (T)(object)c;
         return null;
     }
 
     /// <summary>The first live component of type T on an active object that matches.</summary>
     public T? FindFirst<T>(Predicate<T> match) where T : class
     {
-        foreach (var c in all)
-            if (c is T t && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy && match(t)) return t;
+        foreach (var c in IndexOf(typeof(T)))
+            if (!c.IsDestroyed && c.SceneObject.ActiveInHierarchy && match((T)(object)c)) return (T)(object)c;
         return null;
+    }
+
+    // ---- the components of each type searched for ---------------------------------------------------
+    // A search by type walks only the components of that type, in the order they joined the scene:
+    // the first search for a type builds its list, and registering keeps every list up to date.
+
+    readonly Dictionary<Type, List<Component>> byType = new();
+    readonly Dictionary<Type, List<Component>[]> listsOf = new(); // a component type → the lists it belongs to
+
+    List<Component> IndexOf(Type t)
+    {
+        if (byType.TryGetValue(t, out var list)) return list;
+        list = new List<Component>();
+        foreach (var c in all)
+            if (t.IsInstanceOfType(c)) list.Add(c);
+        byType[t] = list;
+        listsOf.Clear();
+        return list;
+    }
+
+    List<Component>[] ListsOf(Type componentType)
+    {
+        if (listsOf.TryGetValue(componentType, out var lists)) return lists;
+        lists = byType.Where(kv => kv.Key.IsAssignableFrom(componentType)).Select(kv => kv.Value).ToArray();
+        listsOf[componentType] = lists;
+        return lists;
+    }
+
+    void AddToIndexes(Component c)
+    {
+        foreach (var list in ListsOf(c.GetType())) list.Add(c);
     }
 
     public SceneObject? Find(string name)
@@ -91,7 +125,9 @@ public sealed class Scene
     {
         if (--batchDepth > 0) return;
         // Creation calls may add components of their own; those join the batch in order.
+        // A component stays held while it is on the list, even after its own turn.
         for (int i = 0; i < deferredCreation.Count; i++) RefreshLive(deferredCreation[i]);
+        foreach (var c in deferredCreation) c.creationDeferred = false;
         deferredCreation.Clear();
     }
 
@@ -112,12 +148,13 @@ public sealed class Scene
     internal void Register(Component c)
     {
         all.Add(c);
+        AddToIndexes(c);
         var kind = ComponentKinds.Of(c.GetType());
         if (kind.frame) frameList.Add(c);
         if (kind.physics) physicsList.Add(c);
         if (kind.late) lateList.Add(c);
         if (c is IEngineComponent ec) ec.Attach(Host);
-        if (batchDepth > 0) deferredCreation.Add(c);
+        if (batchDepth > 0) { deferredCreation.Add(c); c.creationDeferred = true; }
         else RefreshLive(c);
     }
 
@@ -134,7 +171,7 @@ public sealed class Scene
     internal void RefreshLive(Component c)
     {
         if (c.IsDestroyed || c.SceneObject.Scene != this) return;
-        if (batchDepth > 0 && deferredCreation.Contains(c)) return;
+        if (batchDepth > 0 && c.creationDeferred) return;
         bool objActive = c.SceneObject.ActiveInHierarchy;
         if (objActive && !c.isCreated)
         {
@@ -148,7 +185,7 @@ public sealed class Scene
         {
             if (c is IEngineComponent ec) ec.SetLive(true);
             Guard(c, c.CallActivated);
-            if (!c.isStarted && !pendingStart.Contains(c)) pendingStart.Add(c);
+            if (!c.isStarted && !c.pendingStartQueued) QueueStart(c);
         }
         else
         {
@@ -167,7 +204,19 @@ public sealed class Scene
             c.isStarted = true;
             Guard(c, c.CallFirstActivation);
         }
-        pendingStart.RemoveAll(c => c.isStarted || c.IsDestroyed);
+        pendingStart.RemoveAll(static c => (c.isStarted || c.IsDestroyed) && Unqueue(c));
+    }
+
+    void QueueStart(Component c)
+    {
+        c.pendingStartQueued = true;
+        pendingStart.Add(c);
+    }
+
+    static bool Unqueue(Component c)
+    {
+        c.pendingStartQueued = false;
+        return true;
     }
 
     internal void Call(List<Component> list, Action<Component> call)
@@ -179,13 +228,21 @@ public sealed class Scene
             var c = list[i];
             if (!c.isStarted || !c.isLive || c.IsDestroyed) continue;
             try { call(c); }
-            catch (Exception e) when (!Host.RethrowComponentErrors) { Host.Log.Error($"{c}: {e}"); }
+            catch (Exception e) when (!Host.RethrowComponentErrors) { Host.Log.Failure(c, c.ToString(), e); }
         }
     }
 
     internal void DestroyNow(SceneObject root)
     {
-        var tree = root.SelfAndDescendants().ToList();
+        // Destroy handlers run outside a frame may destroy more at once: only the outer call uses the scratch list.
+        var tree = destroyDepth++ == 0 ? treeScratch : new List<SceneObject>();
+        try { DestroyTree(root, tree); }
+        finally { destroyDepth--; tree.Clear(); }
+    }
+
+    void DestroyTree(SceneObject root, List<SceneObject> tree)
+    {
+        Collect(root, tree);
         foreach (var o in tree)
             foreach (var c in o.components)
                 if (c.isLive) { c.isLive = false; Host.Routines.StopAll(c); if (c is IEngineComponent ec) ec.SetLive(false); Guard(c, c.CallDeactivated); }
@@ -201,9 +258,19 @@ public sealed class Scene
             }
             o.IsDestroyed = true;
             o.Scene = null;
+            dead += o.components.Count;
         }
         root.Transform.Parent?.children.Remove(root.Transform);
-        dirty = true;
+        dirty = objectsDirty = true;
+    }
+
+    readonly List<SceneObject> treeScratch = new();
+    int destroyDepth;
+
+    static void Collect(SceneObject o, List<SceneObject> into)
+    {
+        into.Add(o);
+        foreach (var child in o.Transform.children) Collect(child.SceneObject, into);
     }
 
     internal void DestroyComponentNow(Component c)
@@ -216,22 +283,38 @@ public sealed class Scene
         c.IsDestroyed = true;
         c.SceneObject.components.Remove(c);
         dirty = true;
+        dead++;
     }
 
-    bool dirty;
+    bool dirty, objectsDirty;
+    int dead; // components destroyed since the registries were last compacted
 
-    /// <summary>Drops destroyed entries from the registries (once per frame at most).</summary>
-    internal void Compact()
+    /// <summary>
+    /// Drops destroyed entries from the registries. Every pass skips destroyed components, so
+    /// this waits until they are a fair share of the lists (or <paramref name="force"/>): a
+    /// droplet eaten each frame does not cost a sweep over every component each frame.
+    /// </summary>
+    internal void Compact(bool force = false)
     {
         if (!dirty) return;
+        if (!force && dead < 1024 && dead * 8 < all.Count) return;
         dirty = false;
-        objects.RemoveAll(o => o.IsDestroyed || o.Scene != this);
+        dead = 0;
+        CompactObjects();
         all.RemoveAll(Dead);
         frameList.RemoveAll(Dead);
         physicsList.RemoveAll(Dead);
         lateList.RemoveAll(Dead);
-        pendingStart.RemoveAll(Dead);
+        pendingStart.RemoveAll(c => Dead(c) && Unqueue(c));
+        foreach (var list in byType.Values) list.RemoveAll(Dead);
         bool Dead(Component c) => c.IsDestroyed || c.SceneObject.Scene != this;
+    }
+
+    void CompactObjects()
+    {
+        if (!objectsDirty) return;
+        objectsDirty = false;
+        objects.RemoveAll(o => o.IsDestroyed || o.Scene != this);
     }
 
     /// <summary>Moves a surviving object tree into the next scene.</summary>
@@ -242,7 +325,9 @@ public sealed class Scene
             objects.Remove(o);
             foreach (var c in o.components)
             {
-                all.Remove(c); frameList.Remove(c); physicsList.Remove(c); lateList.Remove(c); pendingStart.Remove(c);
+                all.Remove(c); frameList.Remove(c); physicsList.Remove(c); lateList.Remove(c);
+                foreach (var list in ListsOf(c.GetType())) list.Remove(c);
+                if (pendingStart.Remove(c)) c.pendingStartQueued = false;
             }
             o.Scene = null;
         }
@@ -254,11 +339,12 @@ public sealed class Scene
             foreach (var c in o.components)
             {
                 next.all.Add(c);
+                next.AddToIndexes(c);
                 var kind = ComponentKinds.Of(c.GetType());
                 if (kind.frame) next.frameList.Add(c);
                 if (kind.physics) next.physicsList.Add(c);
                 if (kind.late) next.lateList.Add(c);
-                if (!c.isStarted) next.pendingStart.Add(c);
+                if (!c.isStarted) next.QueueStart(c);
             }
         }
         next.EndBatch();
@@ -269,7 +355,7 @@ public sealed class Scene
         try { call(); }
         catch (Exception e) when (!Host.RethrowComponentErrors)
         {
-            Host.Log.Error($"{c}: {e}");
+            Host.Log.Failure(c, c.ToString(), e);
         }
     }
 }

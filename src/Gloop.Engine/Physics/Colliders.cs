@@ -67,6 +67,12 @@ public abstract class Collider : Component, IEngineComponent
 {
     public bool isTrigger;
     public Vector2 offset;
+    /// <summary>
+    /// Colliders of one family (nonzero, from <see cref="PhysicsWorld.NewFamily"/>) never report
+    /// trigger contacts with each other; solid contacts between them are unaffected. Set it before
+    /// the collider meets its relatives: a contact already begun runs on to its end.
+    /// </summary>
+    public int family;
 
     [NotCopied] internal Fixture? fixture;
     [NotCopied] internal Body? ownBody;       // static body when no rigidbody carries this collider

@@ -27,7 +27,10 @@ public sealed class PhysicsWorld : IDisposable
     readonly GameHost host;
     readonly List<Rigidbody2D> bodies = new();
     readonly HashSet<Collider> colliders = new(ReferenceEqualityComparer.Instance);
-    readonly List<Collider> loose = new();   // colliders on their own static body
+    // Static bodies of colliders without a rigidbody, emptied and kept for the next such collider:
+    // Aether removes a body from its world by a linear search, which made each droplet eaten cost
+    // a scan of every body.
+    readonly Stack<Body> spareBodies = new();
     List<ContactEvent> pending = new();
     List<ContactEvent> dispatching = new();
     readonly List<Component> targets = new();
@@ -40,11 +43,16 @@ public sealed class PhysicsWorld : IDisposable
         world.ContactManager.BeginContact = OnBegin;
         world.ContactManager.EndContact = OnEnd;
         world.ContactManager.PreSolve = OnPreSolve;
+        world.ContactManager.ContactFilter = NotRelatives;
         Layers.Changed += RefreshAllFilters;
     }
 
     public PhysicsLayers Layers { get; } = new();
-    public int BodyCount => world.BodyList.Count;
+    int families;
+
+    /// <summary>A fresh <see cref="Collider.family"/> number.</summary>
+    public int NewFamily() => ++families;
+    public int BodyCount => world.BodyList.Count - spareBodies.Count;
     public int ColliderCount => colliders.Count;
 
     // ---- bodies and colliders ------------------------------------------------------------------
@@ -73,14 +81,20 @@ public sealed class PhysicsWorld : IDisposable
     internal void RemoveBody(Rigidbody2D rb)
     {
         if (rb.body == null) return;
-        var carried = rb.Carried.ToList();
-        foreach (var c in carried) RemoveCollider(c);
+        var carried = rb.Carried;
+        Collider[]? moving = null;
+        if (carried.Count > 0)
+        {
+            moving = carried.ToArray();
+            foreach (var c in moving) RemoveCollider(c);
+        }
         world.Remove(rb.body);
         rb.body = null;
         bodies.Remove(rb);
         // Colliders that stay live fall back to another carrier or a static body of their own.
-        foreach (var c in carried)
-            if (c.IsActiveAndEnabled) AddCollider(c);
+        if (moving != null)
+            foreach (var c in moving)
+                if (c.IsActiveAndEnabled) AddCollider(c);
     }
 
     internal void AddCollider(Collider c)
@@ -100,17 +114,25 @@ public sealed class PhysicsWorld : IDisposable
         else
         {
             var t = c.Transform;
-            body = world.CreateBody(ToA(t.Position.XY()), t.AngleZ * Mathf.Deg2Rad, BodyType.Static);
+            if (spareBodies.TryPop(out var spare))
+            {
+                body = spare;
+                body.SetTransform(ToA(t.Position.XY()), t.AngleZ * Mathf.Deg2Rad);
+            }
+            else body = world.CreateBody(ToA(t.Position.XY()), t.AngleZ * Mathf.Deg2Rad, BodyType.Static);
             body.Tag = c;
             c.ownBody = body;
-            loose.Add(c);
             center = ToA(RotateScaled(c.offset, 0, Scale(c)));
             angle = 0;
         }
         var shape = c.BuildShape(center, angle, Scale(c));
         shape.Density = c.isTrigger ? 0 : 1;
         var f = body.CreateFixture(shape);
-        f.IsSensor = c.isTrigger;
+        // Triggers are not Aether sensors: a sensor's overlap test allocates on every step of every
+        // contact, where a solid contact's manifold does not. Their contacts are switched off before
+        // the solver (OnPreSolve), so they push nothing, and touching is the solid test (boxes carry
+        // Aether's skin of 0.01 units).
+        f.IsSensor = false;
         f.Tag = c;
         c.fixture = f;
         c.carrier = carrier;
@@ -135,9 +157,11 @@ public sealed class PhysicsWorld : IDisposable
         c.SceneObject.LayerChanged -= OnLayerChanged;
         if (c.ownBody != null)
         {
-            world.Remove(c.ownBody); // ends its contacts: the other sides hear of it
+            var own = c.ownBody;
+            own.Remove(f); // ends its contacts: the other sides hear of it
+            own.Tag = null;
             c.ownBody = null;
-            loose.Remove(c);
+            spareBodies.Push(own);
         }
         else if (f.Body != null)
         {
@@ -297,7 +321,7 @@ public sealed class PhysicsWorld : IDisposable
     bool OnBegin(Contact contact)
     {
         var a = contact.FixtureA; var b = contact.FixtureB;
-        if ((a.IsSensor || b.IsSensor) && a.Tag is Collider ca && b.Tag is Collider cb)
+        if (a.Tag is Collider ca && b.Tag is Collider cb && (ca.isTrigger || cb.isTrigger))
             pending.Add(new ContactEvent(true, ca, cb));
         return true;
     }
@@ -305,14 +329,21 @@ public sealed class PhysicsWorld : IDisposable
     void OnEnd(Contact contact)
     {
         var a = contact.FixtureA; var b = contact.FixtureB;
-        if ((a.IsSensor || b.IsSensor) && a.Tag is Collider ca && b.Tag is Collider cb)
+        if (a.Tag is Collider ca && b.Tag is Collider cb && (ca.isTrigger || cb.isTrigger))
             pending.Add(new ContactEvent(false, ca, cb));
     }
 
+    // A trigger never meets its own family: the pair is dropped before it becomes a contact.
+    static bool NotRelatives(Fixture a, Fixture b) =>
+        a.Tag is not Collider ca || b.Tag is not Collider cb || !(ca.isTrigger || cb.isTrigger) || ca.family == 0 || ca.family != cb.family;
+
     static void OnPreSolve(Contact contact, ref Manifold oldManifold)
     {
-        if (IsKinematic(contact.FixtureA.Body) || IsKinematic(contact.FixtureB.Body)) contact.Enabled = false;
+        var a = contact.FixtureA; var b = contact.FixtureB;
+        if (IsTrigger(a) || IsTrigger(b) || IsKinematic(a.Body) || IsKinematic(b.Body)) contact.Enabled = false;
     }
+
+    static bool IsTrigger(Fixture f) => f.Tag is Collider { isTrigger: true };
 
     static bool IsKinematic(Body b) => b.Tag is Rigidbody2D { kind: BodyKind.Kinematic };
 
@@ -346,7 +377,7 @@ public sealed class PhysicsWorld : IDisposable
             }
             catch (Exception ex) when (!host.RethrowComponentErrors)
             {
-                host.Log.Error($"{c}: {ex}");
+                host.Log.Failure(c, c.ToString(), ex);
             }
         }
     }
@@ -383,7 +414,7 @@ public sealed class PhysicsWorld : IDisposable
         var p1 = ToA(origin);
         var p2 = ToA(origin + dir * distance);
         bool Wanted(Fixture f) =>
-            f.Tag is Collider c && (includeTriggers || !f.IsSensor) && (layerMask & PhysicsLayers.Bit(c.SceneObject.Layer)) != 0;
+            f.Tag is Collider c && (includeTriggers || !c.isTrigger) && (layerMask & PhysicsLayers.Bit(c.SceneObject.Layer)) != 0;
 
         world.RayCast((f, point, normal, fraction) =>
         {
@@ -406,6 +437,34 @@ public sealed class PhysicsWorld : IDisposable
 
         hits.Sort((x, y) => x.distance.CompareTo(y.distance));
         return hits;
+    }
+
+    // The state of one RaycastAny, kept so the query allocates nothing.
+    RayCastReportFixtureDelegate? anyCallback;
+    int anyMask;
+    bool anyTriggers, anyHit;
+
+    /// <summary>
+    /// Whether the ray from <paramref name="origin"/> along <paramref name="direction"/> within
+    /// <paramref name="distance"/> hits any collider on the layers of <paramref name="layerMask"/>
+    /// (sensors only with <paramref name="includeTriggers"/>). A shape holding the origin is not hit.
+    /// Allocates nothing: for tests made many times a second.
+    /// </summary>
+    public bool RaycastAny(Vector2 origin, Vector2 direction, float distance, int layerMask = PhysicsLayers.AllMask, bool includeTriggers = true)
+    {
+        var dir = direction.NormalizedOrZero();
+        if (dir == Vector2.Zero || distance <= 0) return false;
+        anyCallback ??= (f, point, normal, fraction) =>
+        {
+            if (f.Tag is not Collider c || (!anyTriggers && f.IsSensor) || (anyMask & PhysicsLayers.Bit(c.SceneObject.Layer)) == 0) return -1;
+            anyHit = true;
+            return 0; // one hit answers the question
+        };
+        anyMask = layerMask;
+        anyTriggers = includeTriggers;
+        anyHit = false;
+        world.RayCast(anyCallback, ToA(origin), ToA(origin + dir * distance));
+        return anyHit;
     }
 
     static AVector2 ToA(Vector2 v) => new(v.X, v.Y);

@@ -84,7 +84,7 @@ public sealed class SceneRenderer(IGraphicsDevice device) : IRenderer
         try { d.Draw(ctx); }
         catch (Exception e) when (!host.RethrowComponentErrors)
         {
-            host.Log.Error($"drawing {d}: {e}");
+            host.Log.Failure(d, $"drawing {d}", e);
         }
     }
 }

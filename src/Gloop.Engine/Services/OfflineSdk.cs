@@ -90,6 +90,10 @@ public sealed class OfflineSdk : IPublisherSdk, IPointerCapture
     /// <summary>Interstitials shown so far.</summary>
     public int InterstitialsShown { get; private set; }
 
+    /// <summary>Rewarded videos opened so far, and those of them watched to the end.</summary>
+    public int RewardedShown { get; private set; }
+    public int RewardedWatched { get; private set; }
+
     /// <summary>Where the analytics events go (set on attach).</summary>
     public string? EventsPath { get; private set; }
 
@@ -120,6 +124,7 @@ public sealed class OfflineSdk : IPublisherSdk, IPointerCapture
         this.host = host;
         EventsPath = Path.Combine(host.DataFolder, "events.jsonl");
         host.FrameStarted += h => Tick(h.Time.UnscaledDeltaTime);
+        WriteEvent(new JsonObject { ["event"] = "session_started", ["cohort"] = Settings.Cohort, ["consent"] = Settings.ConsentApplies });
     }
 
     /// <summary>Advances the clock, answers clicks and delivers the callbacks that are due.</summary>
@@ -171,7 +176,7 @@ public sealed class OfflineSdk : IPublisherSdk, IPointerCapture
                 try { call(); }
                 catch (Exception e) when (host is { RethrowComponentErrors: false })
                 {
-                    host.Log.Error($"publisher SDK callback: {e}");
+                    host.Log.Failure(call, "publisher SDK callback", e);
                 }
             }
         }
@@ -204,6 +209,8 @@ public sealed class OfflineSdk : IPublisherSdk, IPointerCapture
         {
             case SdkDialogKind.RewardedVideo:
                 lastRewardedClosedAt = Clock;
+                if (rewarded) RewardedWatched++;
+                WriteEvent(new JsonObject { ["event"] = rewarded ? "rewarded_watched" : "rewarded_closed", ["seconds"] = MathF.Round(d.Age, 3) });
                 var onVideo = d.onVideo;
                 if (onVideo != null) due.Add(() => onVideo(rewarded));
                 break;
@@ -242,7 +249,11 @@ public sealed class OfflineSdk : IPublisherSdk, IPointerCapture
     public void GameFinished(bool levelComplete, int score, string levelLabel) =>
         WriteEvent(new JsonObject { ["event"] = "game_finished", ["level"] = levelLabel, ["level_complete"] = levelComplete, ["score"] = score });
 
-    public void ShowBanner() => BannerVisible = true;
+    public void ShowBanner()
+    {
+        BannerVisible = true;
+        WriteEvent(new JsonObject { ["event"] = "banner_shown" });
+    }
 
     public void SetInterstitialConditions(InterstitialConditions conditions) => this.conditions = conditions;
 
@@ -262,7 +273,12 @@ public sealed class OfflineSdk : IPublisherSdk, IPointerCapture
 
     public void ShowInterstitial(Action onComplete)
     {
-        if (!InterstitialDue) return;
+        if (!InterstitialDue)
+        {
+            WriteEvent(new JsonObject { ["event"] = "interstitial_dropped", ["games_since"] = gamesSinceInterstitial });
+            return;
+        }
+        WriteEvent(new JsonObject { ["event"] = "interstitial_shown", ["games_since"] = gamesSinceInterstitial });
         lastInterstitialAt = Clock;
         gamesSinceInterstitial = 0;
         InterstitialsShown++;
@@ -271,8 +287,12 @@ public sealed class OfflineSdk : IPublisherSdk, IPointerCapture
 
     public bool IsRewardedVideoAvailable() => true;
 
-    public void ShowRewardedVideo(Action<bool> onComplete) =>
+    public void ShowRewardedVideo(Action<bool> onComplete)
+    {
+        RewardedShown++;
+        WriteEvent(new JsonObject { ["event"] = "rewarded_shown" });
         Open(new Dialog(SdkDialogKind.RewardedVideo) { onVideo = onComplete });
+    }
 
     public void ShowCrossPromo() => CrossPromoVisible = true;
 
@@ -294,7 +314,9 @@ public sealed class OfflineSdk : IPublisherSdk, IPointerCapture
 
     void WriteEvent(JsonObject e)
     {
-        var line = new JsonObject { ["time"] = DateTime.UtcNow.ToString("O") };
+        // The wall-clock stamp is for the people reading the file; the SDK's clock (seconds of frame
+        // time since it was attached) is what a replay reproduces.
+        var line = new JsonObject { ["time"] = DateTime.UtcNow.ToString("O"), ["clock"] = MathF.Round(Clock, 3) };
         foreach (var (k, v) in e) line[k] = v?.DeepClone();
         if (EventsPath == null) return;
         try

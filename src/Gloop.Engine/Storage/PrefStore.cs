@@ -285,6 +285,19 @@ public sealed class PrefStore
         return "(nowhere: too many set-aside copies)";
     }
 
+    /// <summary>Every key and value as the store's JSON (recordings keep the store as it was at their start).</summary>
+    public string Export() => JsonSerializer.Serialize(data, PrefJson.Default.Contents);
+
+    /// <summary>Replaces every key and value with those of an <see cref="Export"/>, and writes the file.</summary>
+    public void Import(string json)
+    {
+        var next = JsonSerializer.Deserialize(json, PrefJson.Default.Contents) ?? throw new JsonException("the store's contents are null");
+        next.ints ??= new(); next.floats ??= new(); next.strings ??= new();
+        data = next;
+        HasUnsavedChanges = true;
+        Flush();
+    }
+
     internal sealed class Contents
     {
         public Dictionary<string, int> ints { get; set; } = new();

@@ -99,7 +99,7 @@ internal static class UiLayout
     static void Visit(in Node node, Action<Node> visit)
     {
         visit(node);
-        foreach (var childT in node.obj.Transform.Children)
+        foreach (var childT in node.obj.Transform.children)
         {
             var child = childT.SceneObject;
             if (!child.ActiveSelf || child.IsDestroyed) continue;

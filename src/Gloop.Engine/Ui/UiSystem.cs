@@ -15,10 +15,13 @@ public sealed class UiSystem
     static readonly ConditionalWeakTable<GameHost, UiSystem> systems = new();
     readonly GameHost host;
     readonly List<(Widget widget, Rect rect, bool interactable)> hits = new();
+    readonly List<Canvas> canvases = new();
+    readonly Action<UiLayout.Node> collect;
 
     UiSystem(GameHost host)
     {
         this.host = host;
+        collect = Collect;
         host.FrameStarted += _ => Process();
         host.SceneLoaded += _ => { Hovered = Pressed = null; Focused = null; PressStartedOverUi = false; };
     }
@@ -107,23 +110,32 @@ public sealed class UiSystem
     void CollectHits()
     {
         hits.Clear();
-        var canvases = host.ActiveScene.FindAll<Canvas>().Where(c => c.Enabled && c.IsRoot).OrderBy(c => c.sortingOrder);
-        foreach (var canvas in canvases)
+        host.ActiveScene.FindAll(canvases);
+        canvases.RemoveAll(static c => !c.Enabled || !c.IsRoot);
+        // Stable by sorting order: canvases of one order keep the order they joined the scene.
+        for (int i = 1; i < canvases.Count; i++)
         {
-            UiLayout.Walk(canvas, node =>
+            var c = canvases[i];
+            int j = i - 1;
+            while (j >= 0 && canvases[j].sortingOrder > c.sortingOrder) { canvases[j + 1] = canvases[j]; j--; }
+            canvases[j + 1] = c;
+        }
+        foreach (var canvas in canvases) UiLayout.Walk(canvas, collect);
+        canvases.Clear();
+    }
+
+    void Collect(UiLayout.Node node)
+    {
+        foreach (var c in node.obj.components)
+        {
+            if (c is not Widget { Enabled: true, IsDestroyed: false } w) continue;
+            if (w is Selectable s)
             {
-                foreach (var c in node.obj.Components)
-                {
-                    if (c is not Widget { Enabled: true, IsDestroyed: false } w) continue;
-                    if (w is Selectable s)
-                    {
-                        s.lastRect = node.rect;
-                        s.groupInteractable = node.interactable;
-                        hits.Add((w, node.rect, node.interactable));
-                    }
-                    else if (w.raycastTarget) hits.Add((w, node.rect, false));
-                }
-            });
+                s.lastRect = node.rect;
+                s.groupInteractable = node.interactable;
+                hits.Add((w, node.rect, node.interactable));
+            }
+            else if (w.raycastTarget) hits.Add((w, node.rect, false));
         }
     }
 
@@ -132,7 +144,7 @@ public sealed class UiSystem
         try { call(); }
         catch (Exception e) when (!host.RethrowComponentErrors)
         {
-            host.Log.Error($"{c}: {e}");
+            host.Log.Failure(c, c.ToString(), e);
         }
     }
 }

@@ -188,15 +188,16 @@ public sealed class Autopilot : Component
 
     void Play(GamePlay gp)
     {
-        var player = gp.kavrel;
-        if (player is not { IsDestroyed: false } || !player.SceneObject.ActiveInHierarchy) return;
-        // Overtime: the clock has run out; after a while the round is given up.
+        // Overtime: the clock has run out; after a while the round is given up (whatever the
+        // player's blob is doing: a round can also hang with the blob switched off).
         if (gp.gameTimer < -giveUpSeconds)
         {
             if (dragging) { EndDrag(); return; }
             if (Ready(readSeconds)) Tap(Visible(gp.uI?.buttonRestart, gp.Restart));
             return;
         }
+        var player = gp.kavrel;
+        if (player is not { IsDestroyed: false } || !player.SceneObject.ActiveInHierarchy) return;
         var screen = Host.Input.ScreenSize;
         var origin = screen * dragOrigin;
         if (!dragging || !Host.Input.PointerHeld && wait <= 0)

@@ -18,11 +18,11 @@ namespace Gloop.Game;
 /// </summary>
 public sealed class BotSteering : Component
 {
-    public Blob? blob;
+    [Optional("set by the blob that makes its steering (null on the template)")] public Blob? blob;
     /// <summary>The rival currently fled from or chased.</summary>
-    public Blob? biggestBlob;
+    [Optional("the rival chased or fled, chosen during play")] public Blob? biggestBlob;
     /// <summary>The droplet currently headed for.</summary>
-    public Drop? bestDrop;
+    [Optional("the droplet headed for, chosen during play")] public Drop? bestDrop;
     /// <summary>Segments of other rivals inside the sensing circle.</summary>
     readonly List<Cell> visibleCells = new();
     /// <summary>Droplets inside the sensing circle, in the order they came in.</summary>

@@ -53,7 +53,91 @@ public static class BoosterContent
         rain.SetActive(false);
         gp.particleRain = rain;
 
-        BuildBar(new ScreenKit(scene), uiRoot, gp);
+        gp.boosters = BoosterTemplates.Shared.Pickups.ToList();
+        gp.boosterInLevel = BoosterTemplates.BoosterInLevel.ToList();
+        gp.particleBoosterSplash = BoosterTemplates.Shared.Splash;
+        var badges = BoosterIcons.BadgesFor(scene.Host.Renderer.Graphics);
+        gp.iconsBooster = gp.boosters.Select(b => badges[(int)b.boostersType]).ToList();
+
+        var kit = new ScreenKit(scene);
+        BuildBar(kit, uiRoot, gp);
+        BuildNotification(kit, uiRoot, gp);
+        BuildCartBar(kit, uiRoot, gp);
+        BuildCartPanel(kit, uiRoot, gp, badges);
+    }
+
+    /// <summary>The kinds the cart offers, one button each, in this order.</summary>
+    public static readonly BoostersType[] CartKinds =
+    [
+        BoostersType.Speed, BoostersType.Armor, BoostersType.Tentacles_x2,
+        BoostersType.Blob_Size_x2, BoostersType.Freeze, BoostersType.Death_Drop,
+        BoostersType.FarCamera, BoostersType.ExtraDropsAround, BoostersType.Gift,
+    ];
+
+    /// <summary>Where the cart bar sits: over the booster bar.</summary>
+    public static readonly Vector2 CartBarAt = new(0, -232), CartBarSize = new(380, 60);
+
+    /// <summary>The cart bar: a gift badge, "关卡 n" and the bar that fills toward the next choice.</summary>
+    static void BuildCartBar(ScreenKit k, SceneObject root, GamePlay gp)
+    {
+        var bar = k.Place("Booster Cart Bar", root, Anchor.Bottom, CartBarAt, CartBarSize);
+        bar.SceneObject.SetActive(false);
+        gp.objectCartMenuEnable.Add(bar.SceneObject);
+        k.Image(bar, Panels.Pill, ImageShape.RoundedRectangle, 30);
+        var badge = k.Image(k.Place("Cart Icon", bar.SceneObject, Anchor.Left, new(8, 0), new(48, 48)), Color.White);
+        badge.texture = BoosterIcons.BadgesFor(k.Scene.Host.Renderer.Graphics)[(int)BoostersType.Gift];
+        gp.levelTextSlider = k.Text(k.Place("Cart Level", bar.SceneObject, Anchor.Left, new(64, 0), new(96, 44)), "", 28, Color.White, TextAnchor.MiddleLeft);
+        var fill = k.Place("Cart Time", bar.SceneObject, Anchor.Right, new(-16, 0), new(CartBarSize.X - 188, 20));
+        var slider = fill.Add<Slider>();
+        slider.interactable = false;
+        slider.showHandle = false;
+        slider.backgroundColor = new Color(1, 1, 1, 0.18f);
+        slider.fillColor = Panels.Accent;
+        gp.gameSliderTime = slider;
+    }
+
+    /// <summary>
+    /// The cart's choice panel over the paused round: "选择一个道具", the cart's "关卡 n", and one button
+    /// per kind it offers, each the kind's badge over its name. It closes only by a choice.
+    /// </summary>
+    static void BuildCartPanel(ScreenKit k, SceneObject root, GamePlay gp, List<ITexture> badges)
+    {
+        var (panel, card) = k.Sheet("Booster Cart", root, new(480, 640), 150);
+        gp.panelCartBooster = panel;
+        k.Text(k.Place("Cart Title", card, Anchor.Top, new(0, 22), new(440, 56)), "选择一个道具", 44, Panels.Ink);
+        gp.levelTextCartPanel = k.Text(k.Place("Cart Panel Level", card, Anchor.Top, new(0, 80), new(300, 36)), "", 28, Panels.Off);
+        const float cell = 140, gap = 12;
+        for (int i = 0; i < CartKinds.Length; i++)
+        {
+            var kind = CartKinds[i];
+            int col = i % 3, row = i / 3;
+            var at = new Vector2((col - 1) * (cell + gap), 132 + row * (cell + 26 + gap));
+            var button = k.Button("Cart " + kind, card, Anchor.Top, at, new(cell, cell + 26), "", Color.Lerp(KindColor(kind), Color.White, 0.78f),
+                Panels.Ink, () => gp.SetBoosterCart((int)kind), corner: 22);
+            var icon = k.Image(k.Place("Icon", button.SceneObject, Anchor.Top, new(0, 10), new(96, 96)), Color.White);
+            icon.texture = badges[(int)kind];
+            k.Text(k.Place("Name", button.SceneObject, Anchor.Bottom, new(0, -8), new(cell - 12, 44)), Names[(int)kind], 24, Panels.Ink);
+        }
+    }
+
+    /// <summary>Where the notification card sits: under the HUD's top rows, over the arena.</summary>
+    public static readonly Vector2 NoticeAt = new(0, 300), NoticeSize = new(420, 132);
+
+    /// <summary>The new-booster notification: the booster's badge, "新道具!" and its name.</summary>
+    static void BuildNotification(ScreenKit k, SceneObject root, GamePlay gp)
+    {
+        var card = k.Place("Booster Notification", root, Anchor.Top, NoticeAt, NoticeSize);
+        card.SceneObject.SetActive(false);
+        gp.boosterNotificationPanel = card.SceneObject;
+        k.Image(card, Panels.Pill, ImageShape.RoundedRectangle, 30);
+        gp.iconBoosterImage = k.Image(k.Place("Booster Icon", card.SceneObject, Anchor.Left, new(16, 0), new(100, 100)), Color.White);
+        k.Text(k.Place("Booster Caption", card.SceneObject, Anchor.TopLeft, new(132, 14), new(270, 40)), "新道具!", 32, Panels.Gold, TextAnchor.MiddleLeft);
+        gp.nameBoosterText = k.Text(k.Place("Booster Title", card.SceneObject, Anchor.BottomLeft, new(132, -14), new(270, 60)), "", 46, Color.White, TextAnchor.MiddleLeft);
+        var pop = new AnimationClip(BoosterNotice.ShowClip).Scale(0.6f, 1, 0.25f, 0, AnimationCurve.EaseInOut(0, 0, 1, 1));
+        var anim = card.SceneObject.AddComponent<Animation>().AddClip(pop);
+        anim.unscaledTime = true;
+        var notice = card.SceneObject.AddComponent<BoosterNotice>();
+        notice.clips = anim;
     }
 
     static SceneObject Aura(string name, AuraStyle style, Color color, Color accent, float rate)

@@ -14,9 +14,69 @@ public static class BoosterIcons
 {
     public const int Size = 64;
 
-    /// <summary>Every kind's picture, indexed by the kind's numeric value.</summary>
-    public static List<ITexture> Build(IGraphics graphics) =>
-        Enum.GetValues<BoostersType>().Select(k => graphics.CreateTexture(Size, Size, Pixels(k))).ToList();
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<IGraphics, List<ITexture>> made = new();
+
+    /// <summary>Every kind's picture on this device, indexed by the kind's numeric value (made once per device).</summary>
+    public static List<ITexture> For(IGraphics graphics)
+    {
+        lock (made)
+        {
+            if (!made.TryGetValue(graphics, out var list))
+            {
+                list = Enum.GetValues<BoostersType>().Select(k => graphics.CreateTexture(Size, Size, Pixels(k))).ToList();
+                made.Add(graphics, list);
+            }
+            return list;
+        }
+    }
+
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<IGraphics, List<ITexture>> badges = new();
+
+    /// <summary>Every kind's badge on this device (its picture in white on a disc of its colour with a white rim), by numeric value.</summary>
+    public static List<ITexture> BadgesFor(IGraphics graphics)
+    {
+        lock (badges)
+        {
+            if (!badges.TryGetValue(graphics, out var list))
+            {
+                list = Enum.GetValues<BoostersType>().Select(k => graphics.CreateTexture(Size, Size, BadgePixels(k))).ToList();
+                badges.Add(graphics, list);
+            }
+            return list;
+        }
+    }
+
+    /// <summary>The RGBA bytes of a kind's badge.</summary>
+    public static byte[] BadgePixels(BoostersType kind)
+    {
+        var glyph = Pixels(kind);
+        var colour = BoosterContent.KindColor(kind);
+        var px = new byte[Size * Size * 4];
+        for (int y = 0; y < Size; y++)
+            for (int x = 0; x < Size; x++)
+            {
+                float u = (x + 0.5f) / Size * 2 - 1, v = (y + 0.5f) / Size * 2 - 1;
+                float r = MathF.Sqrt(u * u + v * v);
+                float disc = Mathf.Clamp01((0.98f - r) * Size / 2);
+                float rim = Mathf.Clamp01((r - 0.84f) * Size / 2);
+                // Shade the lower half a little, as on the arena's badge.
+                var ground = v > 0.25f ? Color.Lerp(colour, Color.Black, 0.2f) : colour;
+                var under = Color.Lerp(ground, Color.White, rim);
+                int i = 4 * (y * Size + x);
+                // The glyph at 70 % size in the middle.
+                int gx = (int)((u / 0.7f + 1) / 2 * Size), gy = (int)((v / 0.7f + 1) / 2 * Size);
+                float g = gx >= 0 && gx < Size && gy >= 0 && gy < Size && r < 0.8f ? glyph[4 * (gy * Size + gx) + 3] / 255f : 0;
+                var c = Color.Lerp(under, Color.White, g);
+                px[i] = (byte)(255 * c.r);
+                px[i + 1] = (byte)(255 * c.g);
+                px[i + 2] = (byte)(255 * c.b);
+                px[i + 3] = (byte)(255 * disc);
+            }
+        return px;
+    }
+
+    /// <summary>The picture of one kind on this device.</summary>
+    public static ITexture Of(IGraphics graphics, BoostersType kind) => For(graphics)[(int)kind];
 
     /// <summary>The RGBA bytes of a kind's picture (row by row from the top).</summary>
     public static byte[] Pixels(BoostersType kind)

@@ -68,7 +68,7 @@ public sealed partial class GamePlay
     /// <summary>Runs one effect: the common start, the kind's start step, the wait, its end step, the common end.</summary>
     public IEnumerator BoosterEffect(BoostersType boostersType, float delay, bool sliderActive)
     {
-        Host.Log.Error("START BUSTER " + boostersType);
+        Host.Log.Debug("START BUSTER " + boostersType);
         currentBoostersType = boostersType;
         boosterNameText?.Set(BoosterName(boostersType));
         if (boostersType != BoostersType.Gift) boostersStarted++;
@@ -215,7 +215,7 @@ public sealed partial class GamePlay
         }
 
         currentBoostersType = BoostersType.None;
-        Host.Log.Error("END BUSTER " + boostersType);
+        Host.Log.Debug("END BUSTER " + boostersType);
     }
 
     /// <summary>The timed phase of a kind with an end step: the bar (when shown) and the wait.</summary>
@@ -331,7 +331,7 @@ public sealed partial class GamePlay
     /// <summary>A rain droplet grows from nothing to its full size in a second.</summary>
     public IEnumerator ShowDrop(Drop drop)
     {
-        Host.Log.Error("Start Drop");
+        Host.Log.Debug("Start Drop");
         float t = 0;
         while (t <= 1)
         {

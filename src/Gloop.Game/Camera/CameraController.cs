@@ -8,8 +8,8 @@ namespace Gloop.Game;
 /// The camera rig: glides from its menu pose to its play pose when a round starts, follows the
 /// player's blob in the physics step and zooms out as the blob grows. The arena is seen from
 /// straight above, so the rig's depth is turned into the orthographic size of the main camera
-/// (half the view's height = depth × <see cref="lensFactor"/>). The liquid's two views and the
-/// liquid surface are kept in step with the zoom.
+/// (half the view's height = depth × <see cref="lensFactor"/>). The liquid is drawn through the main
+/// camera (<see cref="LiquidSurface"/>), so it follows the zoom with it.
 /// </summary>
 public sealed class CameraController : Component
 {
@@ -22,11 +22,6 @@ public sealed class CameraController : Component
     public float distanceCameraStartGame = -30;
     public Camera? mainCamera;
     public float defaultCameraDistance = 30;
-    public Transform? liquid;
-    public float defaultLiguidScale = 20;
-    public Camera? heightCamera;
-    public Camera? colorCamera;
-    public float defaultLiquidCamerasSize = 20;
     public float zoom = 1;
     bool onStartCamera;
     public float newZoom;
@@ -92,13 +87,6 @@ public sealed class CameraController : Component
         if (!onStartCamera) return;
         zoom += (newZoom - zoom) * MathF.Min(1, step);
         if (mainCamera != null) mainCamera.Transform.LocalPosition = new Vector3(0, 0, -zoom * defaultCameraDistance);
-        if (liquid != null)
-        {
-            var ls = liquid.LocalScale;
-            liquid.LocalScale = new Vector3(zoom * defaultLiguidScale, zoom * defaultLiguidScale, ls.Z);
-        }
-        if (heightCamera != null) heightCamera.orthographicSize = zoom * defaultLiquidCamerasSize;
-        if (colorCamera != null) colorCamera.orthographicSize = zoom * defaultLiquidCamerasSize;
     }
 
     protected override void OnLateFrame() => ApplyLens();

@@ -31,6 +31,12 @@ public sealed class CreatureTemplates
     public BotSteering BotSteering { get; }
     public ParticleColorChange Splash { get; }
     public Line Line { get; }
+    public VenomArm VenomArm { get; }
+
+    /// <summary>Bones of a venom arm, root and tip included.</summary>
+    public const int VenomArmBones = 6;
+    public const float VenomArmRootWidth = 0.5f;
+    public const float VenomArmTipWidth = 0.12f;
 
     CreatureTemplates()
     {
@@ -39,6 +45,7 @@ public sealed class CreatureTemplates
         Drop = BuildDrop();
         Splash = BuildSplash();
         Line = BuildLine();
+        VenomArm = BuildVenomArm();
     }
 
     /// <summary>
@@ -62,6 +69,7 @@ public sealed class CreatureTemplates
         blob.cellPrefab = Cell;
         blob.dropPrefab = Drop;
         blob.botSteeringPrefab = BotSteering;
+        blob.venomArmPrefab = VenomArm;
         blob.headBody = head.AddComponent(new Rigidbody2D { kind = BodyKind.Dynamic }) as Rigidbody2D;
         blob.headCircleCollider = head.AddComponent(new CircleCollider { radius = 0.5f }) as CircleCollider;
         blob.headCircleTrigger = Child(head, "Reach", CreatureLayers.Reach).AddComponent(new CircleCollider { radius = 2.5f, isTrigger = true }) as CircleCollider;
@@ -123,6 +131,44 @@ public sealed class CreatureTemplates
         return drop;
     }
 
+
+    /// <summary>
+    /// A venom arm: a chain of bones (flat children of the arm, placed by the blob) and the skin that
+    /// draws the limb through them into the liquid, thick at the root and thin at the tip, with a slow
+    /// wave running along it. The skin takes its colours from the body the arm grows from.
+    /// <code>
+    /// Venom Arm     VenomArm, TentacleSkin
+    ///   Bone 0..5
+    ///   Height      LineRenderer, channel 1
+    ///   Color       LineRenderer, channel 2
+    /// </code>
+    /// </summary>
+    static VenomArm BuildVenomArm()
+    {
+        var o = new SceneObject("Venom Arm");
+        var arm = o.AddComponent<VenomArm>();
+        for (int i = 0; i < VenomArmBones; i++) arm.bones.Add(Child(o, $"Bone {i}", 0).Transform);
+        var skin = o.AddComponent<TentacleSkin>();
+        skin.bones.AddRange(arm.bones);
+        skin.rootWidth = VenomArmRootWidth;
+        skin.tipWidth = VenomArmTipWidth;
+        skin.wave = 0.07f;
+        (skin.heightLine, skin.colorLine) = SkinLines(o);
+        arm.skin = skin;
+        return arm;
+    }
+
+    /// <summary>The two lines a tentacle skin draws into the liquid, height before colour.</summary>
+    internal static (LineRenderer height, LineRenderer color) SkinLines(SceneObject owner)
+    {
+        LineRenderer Make(string name, int channel)
+        {
+            var line = Child(owner, name, owner.Layer).AddComponent<LineRenderer>();
+            line.channel = channel;
+            return line;
+        }
+        return (Make("Height", LiquidChannels.Height), Make("Color", LiquidChannels.Color));
+    }
 
     static ParticleColorChange BuildSplash()
     {

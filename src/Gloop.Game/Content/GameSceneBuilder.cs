@@ -29,6 +29,7 @@ public static class GameSceneBuilder
         gp.gamePlaceTransform = place.Transform;
         var kavrel = scene.Host.Instantiate(templates.BuildBlob("Kavrel", isBot: false, score: 1, Authored.PlayerColor), place.Transform);
         gp.kavrel = kavrel;
+        MenuTentacles.Build(scene, kavrel);
 
         var sound = scene.CreateObject("SoundManager");
         var sm = sound.AddComponent<SoundManager>();

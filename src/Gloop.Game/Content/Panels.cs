@@ -79,7 +79,6 @@ static class Panels
         gp.leadersPanel = LeadersPanel.Create(scene, slots.RewardStandings, 3);
         gp.loseLeaderBRPanel = LeadersPanel.Create(scene, slots.LoseStandings, 5);
         BoosterContent.Build(scene, root, gp);
-        gp.panelCartBooster = b.Stretched("Booster Cart", root, active: false);
 
         BuildSettings(b, root, gp, ui);
     }

@@ -33,7 +33,7 @@ public sealed partial class Blob
             if (isFreeze || owner.isFreeze) return;
             if (isDeathDrop)
             {
-                Host.Log.Error(owner.SceneObject.Name);
+                Host.Log.Debug($"{playerName}'s deadly bite on {owner.playerName}");
             }
             else
             {

@@ -59,6 +59,10 @@ public sealed partial class Blob : Component
     public Transform? headCenter;
     public CircleCollider? headCircleCollider;
     public CircleCollider? headCircleTrigger;
+    [NotCopied] int family;
+
+    /// <summary>The collider family of the head and its segments (see <see cref="Cell.blob"/>).</summary>
+    public int Family => family;
     public Rigidbody2D? headBody;
     Vector2 mouseStartingPoint;
     bool mouseDown;
@@ -71,13 +75,13 @@ public sealed partial class Blob : Component
     public Drop? dropPrefab;
     public BotSteering? botSteeringPrefab;
     public BotSteering? botSteering;
-    public Blob? blobWinner;
-    public Cell? cellWinner;
+    [Optional("the head that swallows this one, set at the swallow")] public Blob? blobWinner;
+    [Optional("the segment that swallows this head, set at the swallow")] public Cell? cellWinner;
     public string playerName = "Kavrel";
     /// <summary>Number of blobs this blob has eaten.</summary>
     public int fragCount;
     /// <summary>The blob that last bit one of this blob's segments.</summary>
-    public Blob? lastEater;
+    [Optional("set at the first bite")] public Blob? lastEater;
     /// <summary>true: the segments are on layer 12; false: on layer 19.</summary>
     bool onCollisionCells = true;
     public SpriteRenderer? heightSprite;
@@ -101,6 +105,9 @@ public sealed partial class Blob : Component
 
     protected override void OnCreate()
     {
+        family = Host.Physics.NewFamily();
+        if (headCircleCollider != null) headCircleCollider.family = family;
+        if (headCircleTrigger != null) headCircleTrigger.family = family;
         var store = Host.Store;
         speedMultiplierUpgrade = store.GetFloat(PrefKeys.SpeedMultiplier, PrefKeys.MinSpeedUpgrade, PrefKeys.MinSpeedUpgrade, PrefKeys.MaxSpeedUpgrade);
         radiusOctopusMultiplierUpgrade = isBot ? 1 : store.GetFloat(PrefKeys.RadiusOctopusMultiplier, PrefKeys.MinReachUpgrade, PrefKeys.MinReachUpgrade, PrefKeys.MaxReachUpgrade);
@@ -118,7 +125,11 @@ public sealed partial class Blob : Component
         foreach (var eye in meshRendererEye) eye.color = skinColor;
         if (!isBot) score = Host.Store.GetInt(PrefKeys.StartCountScores, PrefKeys.MinStartScore, PrefKeys.MinStartScore, PrefKeys.MaxStartScore);
         GenerateCells();
-        if (!isBot) kavrel = this; // the roaming venom arms start here with the venom arms
+        if (!isBot)
+        {
+            kavrel = this;
+            StartVenomRoaming();
+        }
         if (ABTests.Rules.WeakSegments) MarkWeakCells();
     }
 
@@ -126,7 +137,12 @@ public sealed partial class Blob : Component
     {
         failed = false; // a revived player's blob plays again
         steering = false;
+        if (venomRoaming) StartVenomRoaming();
     }
+
+    protected override void OnDeactivated() => ReleaseVenomArms();
+
+    protected override void OnCopied() => CopyVenomState();
 
     void GenerateCells()
     {
@@ -255,12 +271,6 @@ public sealed partial class Blob : Component
         if (GamePlay.instance is { currentBoostersType: not BoostersType.None } gp) gp.CreateBoosterParticle(newTransform, blob);
     }
 
-    /// <summary>The venom arm that replaces a droplet's tentacle; the arms themselves are not in the game yet.</summary>
-    public IEnumerator VenomShotCoroutine(Transform source, Vector3 target, bool isDrop)
-    {
-        yield break;
-    }
-
     // ---- each frame -------------------------------------------------------------------------------
 
     /// <summary>Top speed for a score: from <paramref name="speedOn1"/> at 0 to <paramref name="speedOn200"/> at 200, times the factors.</summary>
@@ -288,7 +298,8 @@ public sealed partial class Blob : Component
             float limit = level.GetDestroyDistance();
             if (distance > limit)
             {
-                Host.Log.Error(distance + "    lvl - " + limit);
+                // A game event, not a failure: the debug log.
+                Host.Log.Debug($"{playerName} left the arena: {distance:0.0} units out, the limit is {limit:0.0}");
                 Fail();
             }
         }

@@ -17,7 +17,7 @@ public sealed class Cell : Component
     public float diameter = 1;
     /// <summary>0.095 × diameter: the red channel of the height sprite.</summary>
     public float height;
-    public Blob? blob;
+    [Optional("set by the blob that makes the segment (null on the template)")] Blob? owner;
     public CircleCollider? circleCollider;
     public CircleCollider? circleTrigger;
     public Rigidbody2D? body;
@@ -35,6 +35,22 @@ public sealed class Cell : Component
 
     /// <summary>Already bitten or taken by a wall in the physics step whose contacts are being handled.</summary>
     internal bool TakenThisStep => Time.InPhysicsStep && takenAtStep == Time.PhysicsStepCount;
+
+    /// <summary>
+    /// The blob this segment belongs to. Its colliders join the blob's family, so its reach never
+    /// reports its own blob's head and segments (nothing would come of those contacts).
+    /// </summary>
+    public Blob? blob
+    {
+        get => owner;
+        set
+        {
+            owner = value;
+            int f = value?.Family ?? 0;
+            if (circleCollider != null) circleCollider.family = f;
+            if (circleTrigger != null) circleTrigger.family = f;
+        }
+    }
 
     /// <summary>Belongs to a live blob and has not been let go.</summary>
     public bool InPlay => !removed && !IsDestroyed && blob is { IsDestroyed: false, HasFailed: false };

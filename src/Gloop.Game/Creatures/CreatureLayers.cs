@@ -11,15 +11,16 @@ namespace Gloop.Game;
 /// circle (its steering object) is a trigger on a body of its own.
 ///
 /// <code>
-///              Wall  Head  Reach  Cells  Loose  Drops  WallSensor  Sense
-///  Wall (0)     -     x     x      x      x      -       -          -
-///  Head (10)    x     x     x      -      -      -       -          -
-///  Reach (11)   x     x     -      x      x      x       -          -
-///  Cells (12)   x     -     x      x      -      -       -          x
-///  Loose (19)   x     -     x      -      -      -       -          x
-///  Drops (13)   -     -     x      -      -      -       x          x
-///  WallSensor   -     -     -      -      -      x       -          -
-///  Sense (15)   -     -     -      x      x      x       -          -
+///              Wall  Head  Reach  Cells  Loose  Drops  WallSensor  Sense  Boosters
+///  Wall (0)     -     x     x      x      x      -       -          -      -
+///  Head (10)    x     x     x      -      -      -       -          -      -
+///  Reach (11)   x     x     -      x      x      x       -          -      x
+///  Cells (12)   x     -     x      x      -      -       -          x      -
+///  Loose (19)   x     -     x      -      -      -       -          x      -
+///  Drops (13)   -     -     x      -      -      -       x          x      -
+///  WallSensor   -     -     -      -      -      x       -          -      x
+///  Sense (15)   -     -     -      x      x      x       -          -      -
+///  Boosters(16) -     -     x      -      -      -       x          -      -
 /// </code>
 ///
 /// Why:
@@ -44,6 +45,8 @@ namespace Gloop.Game;
 /// <item>A rival steers by what its sensing circle touches: the segments of other blobs and the
 /// droplets. Heads, reaches and walls mean nothing to it, and every pair it does not need would be
 /// one more sensor pair per rival.</item>
+/// <item>A booster pick-up is a trigger box like a droplet: a reach grabs it and the shrinking zone's
+/// sensors sweep it away; nothing else needs to meet it (the rivals never grab one).</item>
 /// </list>
 /// </summary>
 public static class CreatureLayers
@@ -55,9 +58,10 @@ public static class CreatureLayers
     public const int Drops = 13;
     public const int WallSensor = 14;
     public const int Sense = 15;
+    public const int Boosters = 16;
     public const int LooseCells = 19;
 
-    static readonly int[] Own = [Head, Reach, Cells, Drops, WallSensor, Sense, LooseCells];
+    static readonly int[] Own = [Head, Reach, Cells, Drops, WallSensor, Sense, Boosters, LooseCells];
 
     static readonly (int a, int b)[] Touching =
     [
@@ -67,6 +71,7 @@ public static class CreatureLayers
         (Cells, Cells),
         (Drops, WallSensor),
         (Sense, Cells), (Sense, LooseCells), (Sense, Drops),
+        (Reach, Boosters), (Boosters, WallSensor),
     ];
 
     /// <summary>Sets the matrix for the creature layers; other layers keep their settings.</summary>

@@ -12,9 +12,9 @@ namespace Gloop.Game;
 public sealed class Drop : Component
 {
     /// <summary>The segment that grabbed it (tried first).</summary>
-    public Cell? cell;
+    [Optional("set when a segment grabs the droplet")] public Cell? cell;
     /// <summary>The head that grabbed it.</summary>
-    public Blob? blob;
+    [Optional("set when a head grabs the droplet")] public Blob? blob;
     public int score = 1;
     public float diameter = 1;
     /// <summary>Runs from 1 down past 0 once grabbed: reach phase above 0.5, pull phase below.</summary>

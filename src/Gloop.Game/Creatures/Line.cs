@@ -5,12 +5,13 @@ namespace Gloop.Game;
 
 /// <summary>
 /// A tentacle line bent between two anchors, with a width profile picked at random on every
-/// activation. The round controller keeps a pool of them; the droplets draw their own tentacles.
+/// activation. The round controller keeps a pool of them (which no rule borrows from); a line
+/// placed active on a template, such as the barbels of the menu's blob, runs on its own.
 /// </summary>
 public sealed class Line : Component
 {
-    public Transform? startPoint;
-    public Transform? endPoint;
+    [Optional("set when the pool hands the line out")] public Transform? startPoint;
+    [Optional("set when the pool hands the line out")] public Transform? endPoint;
     /// <summary>Width profiles to choose from (width along the line, 0 at the start to 1 at the end).</summary>
     public List<AnimationCurve> animationCurves = new();
     /// <summary>Sag profile along the line, taken off z.</summary>
@@ -18,6 +19,8 @@ public sealed class Line : Component
     public bool animationCurveYEnable;
     public int countBones = 6;
     public LineRenderer? lineRenderer;
+    /// <summary>Looks to choose from; no rule of the game reads them.</summary>
+    public List<TentacleMaterial> materials = new();
 
     protected override void OnCreate()
     {
@@ -27,14 +30,18 @@ public sealed class Line : Component
     protected override void OnActivated()
     {
         if (lineRenderer == null) return;
+        int n = lineRenderer.positionCount;
         if (animationCurves.Count > 0)
         {
-            var profile = animationCurves[Random.Range(0, animationCurves.Count - 1)];
+            var profile = animationCurves[LooksRandom.Range(0, animationCurves.Count - 1)];
             lineRenderer.startWidth = profile.Evaluate(0);
             lineRenderer.endWidth = profile.Evaluate(1);
+            var widths = lineRenderer.widths;
+            widths.Clear();
+            for (int i = 0; i < n; i++) widths.Add(profile.Evaluate(n > 1 ? (float)i / (n - 1) : 0));
         }
         var here = Transform.Position;
-        for (int i = 0; i < lineRenderer.positionCount; i++) lineRenderer.SetPosition(i, here);
+        for (int i = 0; i < n; i++) lineRenderer.SetPosition(i, here);
     }
 
     protected override void OnFrame() => UpdateLine();

@@ -16,26 +16,26 @@ public sealed class BoosterUIPointer : Component
     public Image? offScreenImage;
     public Widget? arrowOffScreenImage;
     public Image? arrowParent;
-    public Image? inScreenImage;
-    public Widget? arrowInScreenImage;
+    [Optional("a booster pointer has no on-screen marker, only its arrow")] public Image? inScreenImage;
+    [Optional("a booster pointer has no on-screen marker, only its arrow")] public Widget? arrowInScreenImage;
     /// <summary>The booster's picture.</summary>
     public Image? boosterImage;
     public SceneObject? holder;
     public Text? offScreenText;
-    public Text? inScreenText;
-    public Text? inScreenName;
+    [Optional("a booster pointer has no on-screen marker, only its arrow")] public Text? inScreenText;
+    [Optional("a booster pointer has no on-screen marker, only its arrow")] public Text? inScreenName;
     float borderSize = 200;
     float maxTime = 3.5f;
     /// <summary>Arrow colour per booster index.</summary>
     public List<Color> newColors = new();
     /// <summary>Picture per booster index.</summary>
     public List<ITexture> newSprites = new();
-    public Blob? kavrel;
+    [Optional("found when the pointer starts")] public Blob? kavrel;
     /// <summary>The pick-up pointed at.</summary>
-    public SceneObject? booster;
+    [Optional("set by the interface when it makes the pointer (null on the template)")] public SceneObject? booster;
     Vector3 screenCentre;
     Vector3 screenBounds;
-    Camera? mainCamera;
+    [Optional("found when the pointer starts")] Camera? mainCamera;
     public bool isTargetVisible;
 
     /// <summary>The turn speed of the first update: the arrow starts in its place.</summary>
@@ -158,35 +158,8 @@ public sealed class BoosterUIPointer : Component
         pointer.arrowOffScreenImage = arrowTip;
         pointer.offScreenText = score;
         pointer.boosterImage = HudKit.Image(PointerParts.Node("Picture", disc.SceneObject).Place(Anchor.Center, Vector2.Zero, new(34, 34)), Color.White);
-        pointer.newColors = BoosterColors.ToList();
-        var picture = BoosterPicture(graphics);
-        pointer.newSprites = BoosterColors.Select(_ => picture).ToList();
+        pointer.newColors = BoosterContent.KindColors.ToList();
+        pointer.newSprites = BoosterIcons.For(graphics).ToList();
         return pointer;
-    }
-
-    /// <summary>Arrow colours by booster index until the pick-ups bring their own.</summary>
-    public static readonly Color[] BoosterColors =
-    [
-        Color.FromHex("#9AA1B2"), Color.FromHex("#33CCFF"), Color.FromHex("#8E7CFF"), Color.FromHex("#FF7AC8"),
-        Color.FromHex("#3DDC84"), Color.FromHex("#FFC93C"), Color.FromHex("#FF6B4A"), Color.FromHex("#7FE3FF"),
-        Color.FromHex("#B4BBD0"), Color.FromHex("#222A44"), Color.FromHex("#5CE1B8"), Color.FromHex("#FFFFFF"),
-    ];
-
-    /// <summary>A plain white star-like disc standing in for a booster's picture.</summary>
-    static ITexture BoosterPicture(IGraphics graphics)
-    {
-        const int n = 32;
-        var px = new byte[n * n * 4];
-        for (int y = 0; y < n; y++)
-            for (int x = 0; x < n; x++)
-            {
-                float dx = (x + 0.5f) / n - 0.5f, dy = (y + 0.5f) / n - 0.5f;
-                float r = MathF.Sqrt(dx * dx + dy * dy), a = MathF.Atan2(dy, dx);
-                bool inside = r < 0.3f + 0.12f * MathF.Cos(5 * a);
-                int i = 4 * (y * n + x);
-                px[i] = px[i + 1] = px[i + 2] = 255;
-                px[i + 3] = (byte)(inside ? 255 : 0);
-            }
-        return graphics.CreateTexture(n, n, px);
     }
 }

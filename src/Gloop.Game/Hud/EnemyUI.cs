@@ -22,7 +22,6 @@ public sealed class EnemyUI : Component
     /// <summary>The on-screen marker; its pivot is the point it floats above.</summary>
     public Image? inScreenImage;
     public Widget? arrowInScreenImage;
-    public Image? loadingImage;
     /// <summary>The pointer's visible content, shown by the loading routine.</summary>
     public SceneObject? holder;
     public Text? offScreenText;
@@ -30,11 +29,11 @@ public sealed class EnemyUI : Component
     public Text? inScreenName;
     float borderSize = 200;
     float maxTime = 3.5f;
-    public Blob? leader;
-    public Blob? kavrel;
+    [Optional("set by the interface when it makes the pointer (null on the template)")] public Blob? leader;
+    [Optional("found when the pointer starts")] public Blob? kavrel;
     Vector3 screenCentre;
     Vector3 screenBounds;
-    Camera? mainCamera;
+    [Optional("found when the pointer starts")] Camera? mainCamera;
     public bool isTargetVisible;
     public bool canBeVisible;
     bool isLoaded;

@@ -132,6 +132,13 @@ public sealed partial class GamePlay
                 yield return new WaitSeconds(0.08f);
             }
         }
+        // Eaten again while its segments grew back: the state was still Revive, so that loss was
+        // let pass; play on would leave the round running for ever without the player. It is the final loss.
+        if (player is not { IsDestroyed: false } || player.HasFailed)
+        {
+            Fail();
+            yield break;
+        }
         state = State.Game;
         if (player is { IsDestroyed: false }) uI?.CreateOneEnemy(player);
         // The ranking stopped when the revive offer opened; the round goes on, so does the ranking.

@@ -31,12 +31,10 @@ public sealed partial class GamePlay : Component
     public UI? uI;
 
     public Text? timeText;
-    public Text? timeTextExtra;
     public Text? killsText;
     public SceneObject? timeOutPanel;
     public SceneObject? levelPassedPanel;
     public SceneObject? panelMenu;
-    public SceneObject? panelUILose;
     public SceneObject? gamePanel;
     public SceneObject? panelCount;
     public SceneObject? panelEnemies;
@@ -97,6 +95,8 @@ public sealed partial class GamePlay : Component
     {
         instance = this;
         Time.TargetFrameRate = 60;
+        // A reload while the booster cart held the game paused must not carry the pause over.
+        Time.TimeScale = 1;
 
         var lines = Host.ActiveScene.CreateObject("Parent Lines");
         parentLines = lines.Transform;
@@ -251,6 +251,7 @@ public sealed partial class GamePlay : Component
             if (rules.BoosterLevels && currentLevelID == 1) SpawnKavrelTutorialOnSpawnPoint(true);
         }
         StartRoutine(StartAddBlob());
+        if (BoosterShowDue) StartRoutine(StartBoosterShow());
         if (rules.VenomPlayer && kavrel != null)
         {
             kavrel.isVenom = true;
@@ -268,6 +269,7 @@ public sealed partial class GamePlay : Component
         Sdk?.HideCrossPromo();
         Tap();
         StartRoutine(StartGameDelay());
+        if (ABTests.Rules.BoosterPickups && currentLevelIDText >= 3) StartRoutine(GenerationBoosters());
     }
 
     IEnumerator StartGameDelay()
@@ -305,6 +307,7 @@ public sealed partial class GamePlay : Component
         // final loss); play starts only from the menu, so a finished round never restarts.
         if (state == State.Menu) state = State.Game;
         Sdk?.GameStarted(LevelLabel);
+        if (ABTests.Rules.BoosterCart) StartBoosterCart();
     }
 
     protected override void OnFrame()

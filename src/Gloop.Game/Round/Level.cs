@@ -12,10 +12,17 @@ public sealed class Level : Component
 {
     /// <summary>Round length in seconds: the clock's start value and the span over which the zone shrinks.</summary>
     public float time = 60;
-    /// <summary>The zone object whose uniform scale shrinks with the clock; without it nothing shrinks.</summary>
-    public Transform? colliderUpdate;
+    /// <summary>The zone object, holder of the walls; without it nothing shrinks.</summary>
+    [Optional("levels without a shrinking zone have no zone to scale")] public Transform? colliderUpdate;
     public float startColliderValue;
     public float endColliderValue;
+    /// <summary>The zone's walls and their trigger twins, in the same order around the ring.</summary>
+    public List<Transform> zoneWalls = new();
+    public List<Transform> zoneSensors = new();
+    /// <summary>The ring's inner radius and half its thickness, in the zone's own units at the start scale.</summary>
+    public float zoneInnerRadius;
+    public float zoneHalfThickness;
+    float zoneScale = float.NaN;
     /// <summary>Current playable radius around the origin; shrinks with the zone down to <see cref="MinLevelDistance"/>.</summary>
     public float levelDistance = 65;
     float startLevelDistance;
@@ -65,14 +72,35 @@ public sealed class Level : Component
     /// <summary>The number of places on the start circle (the player's included).</summary>
     public int GetCountLeaders() => (int)(countLeadersMultiplier * (SpawnArea / 1400f * 2.5f));
 
-    /// <summary>Shrinks the zone with the clock: full size while the whole time is left, the end size at 0.</summary>
+    /// <summary>The zone's current scale: its start value while the whole time is left, the end value at 0.</summary>
+    public float ZoneScale => float.IsNaN(zoneScale) ? startColliderValue : zoneScale;
+
+    /// <summary>
+    /// Shrinks the zone with the clock: full size while the whole time is left, the end size at 0.
+    /// The walls keep their shapes and move in, each to where the ring scaled by
+    /// <see cref="ZoneScale"/> has its inner edge: moving a box is a cheap transform for the
+    /// physics, where rescaling it rebuilt its shape every step.
+    /// </summary>
     public void UpdateCollider(float timeGame)
     {
         if (colliderUpdate == null) return;
         float k = ZoneFraction(timeGame);
         float s = endColliderValue + (startColliderValue - endColliderValue) * k;
-        colliderUpdate.LocalScale = new Vector3(s, s, s);
         levelDistance = MinLevelDistance + (startLevelDistance - MinLevelDistance) * k;
+        if (s == zoneScale) return;
+        zoneScale = s;
+        float mid = zoneInnerRadius * s / startColliderValue + zoneHalfThickness;
+        PlaceRing(zoneWalls, mid);
+        PlaceRing(zoneSensors, mid);
+    }
+
+    static void PlaceRing(List<Transform> pieces, float mid)
+    {
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            float rad = 360f * i / pieces.Count * Mathf.Deg2Rad;
+            pieces[i].LocalPosition = new Vector3(MathF.Cos(rad) * mid, MathF.Sin(rad) * mid, 0);
+        }
     }
 
     float ZoneFraction(float timeGame) => time == 0 ? 0 : Mathf.Clamp01(timeGame / time);

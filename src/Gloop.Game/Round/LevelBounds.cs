@@ -38,6 +38,8 @@ public static class LevelBounds
     public const int MaxDropRings = 100, MaxHandPlacedDrops = 3000;
     /// <summary>Points of a hand-placed droplet.</summary>
     public const int MaxDropScore = 100;
+    /// <summary>Booster pick-ups placed by hand.</summary>
+    public const int MaxBoosters = 100;
     /// <summary>The unused authored droplet amount.</summary>
     public const int MaxDropsAmount = 100_000;
     /// <summary>The droplet multiplier every cohort but Control plays with (the start rings are bounded at it).</summary>

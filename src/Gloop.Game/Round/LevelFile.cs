@@ -28,5 +28,14 @@ internal sealed class LevelFile
     public BotFile[]? addBots { get; set; }
     /// <summary>Droplets placed by hand, in rings around the arena centre; they lie there from the start.</summary>
     public DropRingFile[]? dropRings { get; set; }
+    /// <summary>Booster pick-ups placed by hand; they lie there from the start.</summary>
+    public BoosterFile[]? boosters { get; set; }
+}
+
+internal sealed class BoosterFile
+{
+    /// <summary>The booster it grants, by its kind's name ("Speed", "Armor", ...).</summary>
+    public string? kind { get; set; }
+    public float[]? position { get; set; }
 }
 

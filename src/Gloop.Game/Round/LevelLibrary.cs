@@ -245,6 +245,18 @@ public sealed class LevelLibrary
             if (drops > LevelBounds.MaxHandPlacedDrops && d.dropRings.All(r => r == null || r.count <= LevelBounds.MaxHandPlacedDrops))
                 Fail("dropRings", $"place {drops} droplets; at most {LevelBounds.MaxHandPlacedDrops} in all");
         }
+        if (d.boosters != null)
+        {
+            Count("boosters", d.boosters.Length, 0, LevelBounds.MaxBoosters);
+            for (int i = 0; i < d.boosters.Length; i++)
+            {
+                var b = d.boosters[i];
+                if (b == null) { Fail($"boosters[{i}]", "is null"); continue; }
+                if (PickupKind(b.kind) == null)
+                    Fail($"boosters[{i}].kind", $"must be one of {string.Join(", ", BoosterTemplates.PickupKinds)}{(b.kind == null ? "" : $", not \"{b.kind}\"")}");
+                Point($"boosters[{i}].position", b.position, true);
+            }
+        }
 
         // ---- remarks: the file loads, but the level would not play as meant ----
         float Len(float[] p) => MathF.Sqrt(p[0] * p[0] + p[1] * p[1]);
@@ -264,6 +276,8 @@ public sealed class LevelLibrary
             if (!Inside(d.spawnPoints![i], 1)) Remark($"spawnPoints[{i}]", $"lies outside the playable radius {dist} (less a unit)");
         for (int i = 0; i < (d.addBots?.Length ?? 0); i++)
             if (d.addBots![i] is { } b && !Inside(b.position, 1)) Remark($"addBots[{i}].position", $"lies outside the playable radius {dist} (less a unit)");
+        for (int i = 0; i < (d.boosters?.Length ?? 0); i++)
+            if (d.boosters![i] is { } b && !Inside(b.position, 1)) Remark($"boosters[{i}].position", $"lies outside the playable radius {dist} (less a unit)");
         for (int i = 0; i < (d.dropRings?.Length ?? 0); i++)
             if (d.dropRings![i] is { radius: float rr } ring && float.IsFinite(rr))
             {
@@ -281,6 +295,14 @@ public sealed class LevelLibrary
             if (places >= 2 && 2 * MathF.PI * circle / places < MinPlaceSpacing)
                 Remark("countLeadersMultiplier", $"puts {places} places on a start circle of radius {circle:0.#}: less than {MinPlaceSpacing} units apart");
         }
+    }
+
+    /// <summary>The kind a level file names for a pick-up, when a pick-up can carry it.</summary>
+    static BoostersType? PickupKind(string? name)
+    {
+        foreach (var k in BoosterTemplates.PickupKinds)
+            if (k.ToString() == name) return k;
+        return null;
     }
 
     static Vector3 V3(float[]? p) => p == null ? Vector3.Zero : new Vector3(p[0], p[1], p.Length > 2 ? p[2] : 0);
@@ -319,6 +341,16 @@ public sealed class LevelLibrary
             level.addBots.Add(blob);
         }
         if (d.dropRings is { Length: > 0 } rings) BuildDropRings(root, rings);
+        if (d.boosters is { Length: > 0 } pickups)
+        {
+            var holder = Child(root, "Boosters", Vector3.Zero);
+            foreach (var b in pickups)
+            {
+                var item = BoosterTemplates.BuildPickup(PickupKind(b.kind)!.Value);
+                item.Transform.SetParent(holder.Transform, false);
+                item.Transform.LocalPosition = V3(b.position);
+            }
+        }
         return root;
     }
 
@@ -348,10 +380,12 @@ public sealed class LevelLibrary
 
     /// <summary>
     /// The zone: a ring of solid walls whose inner edge lies on the playable radius. At the
-    /// start scale the inner edge is at levelDistance; the ring scales about the arena centre.
-    /// Each wall has a trigger twin, also tagged "Wall", on one kinematic body: the walls are
-    /// static and so are the droplets, and two static colliders never meet, so the twins are what
-    /// sweeps up the droplets the shrinking zone passes over.
+    /// start scale the inner edge is at levelDistance; as the zone's scale shrinks the walls move
+    /// in towards the arena centre (see <see cref="Level.UpdateCollider"/>), keeping their shape,
+    /// so the ring's inner edge is the scaled one while no shape is rebuilt.
+    /// Each wall has a trigger twin, also tagged "Wall", on a kinematic body of its own: the walls
+    /// are static and so are the droplets, and two static colliders never meet, so the twins are
+    /// what sweeps up the droplets the shrinking zone passes over.
     /// </summary>
     static void BuildZone(SceneObject root, Level level, ZoneFile z)
     {
@@ -365,7 +399,10 @@ public sealed class LevelLibrary
         float inner = level.levelDistance / s0;          // local radius of the inner edge
         float mid = inner + z.thickness / 2;
         float outer = inner + z.thickness;
-        // Long enough that neighbouring walls meet at their outer corners, with a little overlap.
+        level.zoneInnerRadius = inner;
+        level.zoneHalfThickness = z.thickness / 2;
+        // Long enough that neighbouring walls meet at their outer corners, with a little overlap;
+        // as the ring moves in they overlap more, and their inner edges still meet on the ring.
         float length = 2 * outer * MathF.Tan(MathF.PI / z.walls) * 1.05f;
         var walls = new List<BoxCollider>();
         for (int i = 0; i < z.walls; i++)
@@ -379,10 +416,10 @@ public sealed class LevelLibrary
             var box = wall.AddComponent<BoxCollider>();
             box.size = new Vector2(length, z.thickness);
             walls.Add(box);
+            level.zoneWalls.Add(wall.Transform);
         }
         var sensors = Child(root, "Wall Sensors", Vector3.Zero);
         sensors.Transform.SetParent(zone.Transform, false);
-        sensors.AddComponent(new Rigidbody2D { kind = BodyKind.Kinematic });
         for (int i = 0; i < walls.Count; i++)
         {
             var wall = walls[i].Transform;
@@ -390,7 +427,9 @@ public sealed class LevelLibrary
             sensor.Tag = WallTag;
             sensor.Layer = CreatureLayers.WallSensor;
             sensor.Transform.LocalRotation = wall.LocalRotation;
+            sensor.AddComponent(new Rigidbody2D { kind = BodyKind.Kinematic });
             sensor.AddComponent(new BoxCollider { size = walls[i].size, isTrigger = true });
+            level.zoneSensors.Add(sensor.Transform);
         }
     }
 

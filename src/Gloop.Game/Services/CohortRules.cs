@@ -22,6 +22,10 @@ public sealed record CohortRules
     public bool WeakSegments { get; init; }
     /// <summary>The first three levels are the booster levels, the second level starts on its tutorial point, and ring droplets lie further out on the first two battle-royale levels.</summary>
     public bool BoosterLevels { get; init; }
+    /// <summary>Booster pick-ups come on a schedule from the third level won on, and each level's first attempt introduces its booster.</summary>
+    public bool BoosterPickups { get; init; }
+    /// <summary>A cart bar fills during play; each time it is full the game pauses on a choice of booster.</summary>
+    public bool BoosterCart { get; init; }
     /// <summary>The player's blob wears the magnet skin and shoots venom arms instead of tentacles.</summary>
     public bool VenomPlayer { get; init; }
     /// <summary>The round's clock from the second level on; null: the level's own time.</summary>
@@ -46,13 +50,14 @@ public sealed record CohortRules
         {
             Cahort.FasterMovement => r with { SpeedFactor = 1.35f, KeepTopSpeed = true },
             Cahort.Timer_1mn => r with { RoundSeconds = 60 },
-            Cahort.Boosters => r with { BoosterLevels = true },
+            Cahort.Boosters => r with { BoosterLevels = true, BoosterPickups = true },
+            Cahort.Cart_Booster => r with { BoosterCart = true },
             Cahort.Upgraded_3_Times => r with { PaidUpgradesPerCard = 3 },
             Cahort.Eat_Pieces => r with { WeakSegments = true },
             Cahort.Expensive_Upgrades_x3 => r with { UpgradePriceFactor = 3 },
             Cahort.Venom => r with { VenomPlayer = true },
             Cahort.More_Difficulty => r with { DefaultRivalSpeed = 1.2f, RivalSensing = 1.5f },
-            // SpawnAroundBots, Cart_Booster, SpawnAround and SafeMode change nothing else yet.
+            // SpawnAroundBots, SpawnAround and SafeMode change nothing else yet.
             _ => r,
         };
     }

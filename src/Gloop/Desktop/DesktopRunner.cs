@@ -1,4 +1,5 @@
 using Gloop.Engine;
+using Gloop.Replays;
 
 namespace Gloop;
 
@@ -12,18 +13,68 @@ public static class DesktopRunner
 {
     public const int NoWindow = 1;
 
-    public static int Run(GameOptions options) =>
-        Run(options, (host, _, pilot) => { var game = GameSetup.Create(host, options, Console.Out, pilot); return () => game.Finished; }, Console.Out, Console.Error);
+    public static int Run(GameOptions options)
+    {
+        if (options.Replay is string path) return Replay(options, path);
+        RecordingWriter? record = null;
+        GameHost? recorded = null;
+        int code = Run(options, (host, sdk, pilot, device) =>
+        {
+            if (options.Record is string file)
+            {
+                record = RecordingWriter.Start(file, host, sdk, options.Autopilot, device);
+                recorded = host;
+            }
+            var game = GameSetup.Create(host, options, Console.Out, pilot);
+            if (record != null) game.RoundReported += line => record.Round(line, host);
+            return () => game.Finished;
+        }, Console.Out, Console.Error, onClosing: () => { if (recorded != null) record?.Finish(recorded); });
+        record?.Dispose();
+        return code;
+    }
+
+    /// <summary>Plays a recording back in the window: the recorded frame times and input, the window only shows it.</summary>
+    static int Replay(GameOptions options, string path)
+    {
+        Replayer replayer;
+        try { replayer = new Replayer(Recording.Load(path)); }
+        catch (RecordingException e)
+        {
+            Console.Error.WriteLine($"gloop: {e.Message}");
+            return GloopProgram.BadOptions;
+        }
+        GameSetup? game = null;
+        GameHost? replayed = null;
+        int code = Run(options, (host, _, _, _) =>
+        {
+            replayed = host;
+            game = ReplayRunner.Start(replayer, host, host.DataFolder, Console.Out);
+            return () => replayer.Done;
+        }, Console.Out, Console.Error, replayer: replayer);
+        if (replayed != null)
+        {
+            try { Directory.Delete(replayed.DataFolder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+        if (code != 0 || game == null || replayed == null) return code;
+        return ReplayRunner.Conclude(replayer, replayed, game, Console.Out, Console.Error);
+    }
 
     /// <summary>Runs a window with the scene that <paramref name="build"/> puts on the host; it returns the test for "finished".</summary>
     public static int Run(GameOptions options, Func<GameHost, OfflineSdk, Func<bool>> build, TextWriter output, TextWriter error) =>
-        Run(options, (host, sdk, _) => build(host, sdk), output, error);
+        Run(options, (host, sdk, _, _) => build(host, sdk), output, error);
+
+    /// <summary>Runs a window; <paramref name="build"/> also gets the pointer an autopilot moves.</summary>
+    public static int Run(GameOptions options, Func<GameHost, OfflineSdk, IPointerScript?, Func<bool>> build, TextWriter output, TextWriter error) =>
+        Run(options, (host, sdk, pilot, _) => build(host, sdk, pilot), output, error);
 
     /// <summary>
     /// Runs a window; <paramref name="build"/> also gets the pointer an autopilot moves (with --autopilot;
-    /// the mouse then no longer steers, and the SDK's rewarded videos play to the end by themselves).
+    /// the mouse then no longer steers, and the SDK's rewarded videos play to the end by themselves) and
+    /// the window's own input (which answers the SDK's dialogs). With a <paramref name="replayer"/> the
+    /// frames take the recording's times and input and the window's input only closes it.
     /// </summary>
-    public static int Run(GameOptions options, Func<GameHost, OfflineSdk, IPointerScript?, Func<bool>> build, TextWriter output, TextWriter error)
+    static int Run(GameOptions options, Func<GameHost, OfflineSdk, IPointerScript?, IInput, Func<bool>> build, TextWriter output, TextWriter error,
+        Action? onClosing = null, Replayer? replayer = null)
     {
         if (options.Screenshot is string shot && !shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
         {
@@ -50,23 +101,25 @@ public static class DesktopRunner
         {
             var settings = OfflineSdkSettings.FromEnvironment(options.Cohort);
             if (options.Autopilot) settings = settings with { AutoAnswer = SdkAutoAnswer.WatchToEnd };
-            var sdk = new OfflineSdk(settings);
-            window.Renderer.Overlays.Add(new OfflineSdkView(sdk, window.Input, window.Graphics));
-            var pilot = options.Autopilot ? new PilotInput(window.Input) : null;
+            var sdk = new OfflineSdk(replayer?.Settings ?? settings);
+            window.Renderer.Overlays.Add(new OfflineSdkView(sdk, replayer != null ? replayer.DeviceInput : window.Input, window.Graphics));
+            var pilot = options.Autopilot && replayer == null ? new PilotInput(window.Input) : null;
+            // A replay keeps its store apart from the player's.
+            string dataDir = replayer != null ? Path.Combine(Path.GetTempPath(), $"gloop-replay-{Environment.ProcessId}") : options.DataDir;
             using var host = new GameHost(new HostServices
             {
-                DataFolder = options.DataDir,
-                Seed = options.Seed,
-                Input = new GatedInput(pilot ?? window.Input, sdk),
+                DataFolder = dataDir,
+                Seed = replayer?.Recording.Header.Seed ?? options.Seed,
+                Input = replayer != null ? replayer.GameInput : new GatedInput(pilot ?? window.Input, sdk),
                 Renderer = window.Renderer,
                 Audio = window.Audio,
                 Haptics = new NullHaptics(),
                 Sdk = sdk,
-                Log = new Logger(Path.Combine(options.DataDir, "gloop.log"), error, echoDebug: false),
+                Log = new Logger(Path.Combine(dataDir, "gloop.log"), error, echoDebug: false),
             });
             sdk.Attach(host);
             host.Log.Debug($"window {options.Width}x{options.Height}, font: {window.FontDescription}, sound: {(window.HasSound ? "on" : "off")}");
-            var finished = build(host, sdk, pilot);
+            var finished = build(host, sdk, pilot, window.Input);
 
             var stats = new FrameStats();
             long frame = 0;
@@ -79,19 +132,20 @@ public static class DesktopRunner
                 // With a frame count the last frame is known; otherwise keep every frame.
                 window.CaptureFrames = options.Screenshot != null && (options.Frames is not int m || frame == m - 1);
                 float interval = window.FrameTime;
-                host.Frame(frame == 0 ? 1f / 60 : interval);
+                host.Frame(replayer != null ? replayer.Advance() : frame == 0 ? 1f / 60 : interval);
                 window.Update();
                 if (frame > 0) stats.Add(interval);
                 frame++;
             }
 
+            onClosing?.Invoke();
             if (options.Screenshot is string path && !window.SaveScreenshot(path, out var why))
             {
                 error.WriteLine($"gloop: screenshot not written: {why}");
                 return NoWindow;
             }
             output.WriteLine($"window: {frame} frames, {host.Time.RealTimeSinceStart:0.0} s, {host.Log.ErrorCount} errors");
-            output.WriteLine(stats.Summary());
+            output.WriteLine(stats.Summary(host.Time.DroppedPhysicsSteps));
             return 0;
         }
     }

@@ -31,14 +31,17 @@ public sealed class FrameStats
         return sorted[i];
     }
 
-    /// <summary>One line: frames per second, the median, 99th percentile and worst interval, and the missed frames.</summary>
-    public string Summary()
+    /// <summary>
+    /// One line: frames per second, the median, 99th percentile and worst interval, the missed frames,
+    /// and the physics steps the host dropped from a backlog (<paramref name="droppedSteps"/>).
+    /// </summary>
+    public string Summary(long droppedSteps = 0)
     {
         if (Count == 0) return "frame times: too few frames";
         float median = Percentile(intervals, 0.5f);
         float fps = 1000f * intervals.Count / intervals.Sum();
         int late = intervals.Count(v => v > 1000f / 50); // a frame that shows for longer than 20 ms is a missed one at 60 fps
         return string.Create(CultureInfo.InvariantCulture,
-            $"frame times: {fps:0.0} fps, interval median {median:0.0} ms, 99th {Percentile(intervals, 0.99f):0.0} ms, worst {intervals.Max():0.0} ms, {late} of {Count} over 20 ms");
+            $"frame times: {fps:0.0} fps, interval median {median:0.0} ms, 99th {Percentile(intervals, 0.99f):0.0} ms, worst {intervals.Max():0.0} ms, {late} of {Count} over 20 ms, {droppedSteps} physics steps dropped");
     }
 }

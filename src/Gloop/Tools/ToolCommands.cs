@@ -1,9 +1,10 @@
 namespace Gloop.Tools;
 
 /// <summary>
-/// The program's tools for the game's makers, each a subcommand with options of its own:
-/// <c>levels check</c>, <c>simulate</c>, <c>report</c>. The first argument names the tool;
-/// anything else is a game run.
+/// The game program's tools for the game's makers, each a subcommand with options of its own:
+/// <c>levels check</c> and <c>simulate-career</c> (one career of the simulator). The first argument
+/// names the tool; anything else is a game run. <c>simulate</c> and <c>report</c>, which draw plots,
+/// are in the tools program (src/Gloop.Tools).
 /// </summary>
 public static class ToolCommands
 {
@@ -14,12 +15,21 @@ public static class ToolCommands
         return args[0] switch
         {
             "levels" => LevelsCheckCommand.Run(args[1..], output, error),
+            SimulateCareerCommand.Name => SimulateCareerCommand.RunCareerHere(args[1..], output, error),
+            "simulate" or "report" => Elsewhere(args[0], error),
             _ => null,
         };
     }
 
+    /// <summary>The tools that draw plots live in their own program, so the game's window never loads their libraries.</summary>
+    static int Elsewhere(string tool, TextWriter error)
+    {
+        error.WriteLine($"gloop: '{tool}' is a command of the tools program: bash scripts/tools.sh {tool} … (or dotnet run --project src/Gloop.Tools -- {tool} …)");
+        return GloopProgram.BadOptions;
+    }
+
     /// <summary>Parses a tool's arguments; a bad one is one line on <paramref name="error"/> and null.</summary>
-    internal static System.CommandLine.ParseResult? Parse(System.CommandLine.Command command, string[] args, TextWriter output, TextWriter error, out int exitCode)
+    public static System.CommandLine.ParseResult? Parse(System.CommandLine.Command command, string[] args, TextWriter output, TextWriter error, out int exitCode)
     {
         exitCode = 0;
         var result = command.Parse(args);

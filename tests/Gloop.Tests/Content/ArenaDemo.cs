@@ -89,6 +89,8 @@ public static class ArenaDemo
                 var rival = HandPlacement.Rival(host, player.Transform.Position + new Vector3(2.6f, 1.2f, 0), 10, RivalPurple, "Purple");
                 rival.isShield = true;
                 player.isShield = true;
+                // Held still: its own steering would walk it away before the shot on a slow frame rate.
+                HandPlacement.Steer(rival, Vector2.Zero);
                 break;
         }
     }

@@ -50,6 +50,9 @@ public class LevelFileTests
     [InlineData("""{ "time": 60, "levelDistance": 1e6 }""", "levelDistance")]
     [InlineData("""{ "time": 60, "levelDistance": 30, "addBots": [{ "position": [1e7, 2] }] }""", "addBots[0].position[0]")]
     [InlineData("""{ "time": 60, "levelDistance": 30, "addBots": [{ "position": [1, 2], "score": 1000000 }] }""", "addBots[0].score")]
+    [InlineData("""{ "time": 60, "levelDistance": 30, "boosters": [{ "kind": "Speed", "position": [1, 2] }, { "kind": "Turbo", "position": [1, 2] }] }""", "boosters[1].kind")]
+    [InlineData("""{ "time": 60, "levelDistance": 30, "boosters": [{ "kind": "None", "position": [1, 2] }] }""", "boosters[0].kind")]
+    [InlineData("""{ "time": 60, "levelDistance": 30, "boosters": [{ "kind": "Armor" }] }""", "boosters[0].position")]
     public void A_malformed_level_file_gives_one_message_naming_the_file_and_the_field(string json, string field)
     {
         using var folder = new Folder("Broken", json);
@@ -107,11 +110,13 @@ public class LevelFileTests
             var walls = zone.Children.Where(c => c.SceneObject.GetComponent<BoxCollider>() != null).ToList();
             Assert.All(walls, w => Assert.Equal("Wall", w.SceneObject.Tag));
             Assert.False(box.isTrigger);
-            // Each wall has a trigger twin on one kinematic body, so the static droplets meet the walls.
+            // Each wall has a trigger twin on a kinematic body, so the static droplets meet the walls.
             var sensors = zone.Find("Wall Sensors")!;
-            Assert.Equal(BodyKind.Kinematic, sensors.SceneObject.GetComponent<Rigidbody2D>()!.kind);
             Assert.Equal(walls.Count, sensors.ChildCount);
-            Assert.All(sensors.Children, s => Assert.True(s.SceneObject.Tag == "Wall" && s.SceneObject.GetComponent<BoxCollider>()!.isTrigger));
+            Assert.All(sensors.Children, s => Assert.True(s.SceneObject.Tag == "Wall" && s.SceneObject.GetComponent<BoxCollider>()!.isTrigger
+                && s.SceneObject.GetComponent<Rigidbody2D>()!.kind == BodyKind.Kinematic));
+            Assert.Equal(walls.Count, level.zoneWalls.Count);
+            Assert.Equal(walls.Count, level.zoneSensors.Count);
         }
     }
 

@@ -101,6 +101,25 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void A_trigger_never_meets_its_own_family_but_solids_of_one_family_still_push()
+    {
+        using var h = Start();
+        int family = h.Host.Physics.NewFamily();
+        var reach = Circle(1, true);
+        var own = Circle(0.5f, false);
+        var kin = Circle(0.5f, false);
+        reach.family = own.family = kin.family = family;
+        Body(h, "reach", Vector2.Zero, BodyKind.Dynamic, reach);
+        var ownBody = Body(h, "own", new Vector2(0.5f, 0), BodyKind.Dynamic, own);
+        var kinBody = Body(h, "kin", new Vector2(0.9f, 0), BodyKind.Dynamic, kin);
+        Body(h, "rival", new Vector2(-0.5f, 0), null, Circle(0.5f, false));
+        h.Step(3);
+        // Only the rival (no family) meets the reach; the two relatives' solids pushed each other apart.
+        Assert.Equal(new[] { "reach.enter:rival", "rival.enter:reach" }, Contacts());
+        Assert.True(Vector2.Distance(ownBody.Transform.Position.XY(), kinBody.Transform.Position.XY()) > 0.5f);
+    }
+
+    [Fact]
     public void Disabling_or_destroying_a_collider_ends_its_contacts_for_the_other_side()
     {
         using var h = Start();

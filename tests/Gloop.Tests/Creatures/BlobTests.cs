@@ -326,7 +326,7 @@ public class BlobTests
         arena.Step();
         Assert.True(rival.IsDestroyed);
         Assert.DoesNotContain(rival, arena.Game.leaders);
-        Assert.Contains(arena.Host.Log.Recent, l => l.Contains("    lvl - "));
+        Assert.Contains(arena.Host.Log.Recent, l => l.Contains(" left the arena: ") && !l.StartsWith("ERROR", StringComparison.Ordinal)); // a game event, not an error
         Assert.True(arena.Player.SceneObject.ActiveSelf);
     }
 

@@ -181,7 +181,9 @@ public class OfflineSdkTests
         sdk.GameStarted("关卡 12");
         sdk.GameFinished(true, 0, "关卡 12");
         sdk.GameFinished(false, 0, "关卡 13");
-        var lines = File.ReadAllLines(Path.Combine(h.DataFolder, "events.jsonl"));
+        // The session's start comes first (attaching the SDK), then the game's events.
+        var lines = File.ReadAllLines(Path.Combine(h.DataFolder, "events.jsonl")).Skip(1).ToArray();
+        Assert.Contains("session_started", File.ReadLines(Path.Combine(h.DataFolder, "events.jsonl")).First());
         Assert.Equal(3, lines.Length);
         Assert.Contains("关卡 12", lines[0]); // readable, not \u-escaped
         var events = lines.Select(l => JsonDocument.Parse(l).RootElement).ToArray();

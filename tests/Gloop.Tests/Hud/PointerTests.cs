@@ -209,7 +209,7 @@ public class PointerTests
         below.Transform.Position = new Vector3(c.X, c.Y - 100, 0);
         var r = ui.CreateOneBoosterPointer(right, 1)!;
         var b = ui.CreateOneBoosterPointer(below, 2)!;
-        Assert.Equal(BoosterUIPointer.BoosterColors[1], r.offScreenImage!.color);
+        Assert.Equal(BoosterContent.KindColors[1], r.offScreenImage!.color);
         run.Step();
 
         // The first update goes the whole way: the arrow is in place and turned at once.

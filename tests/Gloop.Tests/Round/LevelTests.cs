@@ -63,7 +63,7 @@ public class LevelTests
         var level = arena.Level;
         level.UpdateCollider(clock);
         float s = level.endColliderValue + (level.startColliderValue - level.endColliderValue) * k;
-        Assert.Equal(new Vector3(s, s, s), level.colliderUpdate!.LocalScale);
+        Assert.Equal(s, level.ZoneScale, 5);
         Assert.Equal(10 + (30 - 10) * k, level.levelDistance, 4);
         Assert.Equal(level.levelDistance * MathF.Sqrt(2), level.GetDestroyDistance(), 3);
     }

@@ -70,6 +70,24 @@ public class RoundEndTests
     }
 
     [Fact]
+    public void A_player_eaten_again_while_its_segments_grow_back_loses_the_round_instead_of_hanging_in_play()
+    {
+        using var run = Eaten(cellsAtDeath: 8);
+        var gp = run.Game;
+        gp.ButtonReviveStart();
+        run.Sdk.VideoCallbacks.Single()(true);
+        var player = gp.kavrel!;
+        run.Headless.StepUntil(() => player.SceneObject.ActiveSelf, 120, "the blob back");
+        run.Step(3);
+        Assert.Equal(State.Revive, gp.state); // still growing back
+        gp.blobFail = gp.leaders[0];
+        player.Fail();
+        run.Headless.StepUntil(() => gp.state != State.Revive, 120, "the rebuild's end");
+        Assert.Equal(State.Lose, gp.state);
+        Assert.True(gp.panelLoseBR!.ActiveSelf);
+    }
+
+    [Fact]
     public void A_revived_player_gets_a_new_marker_outside_the_budget_and_the_live_ranking_goes_on()
     {
         using var run = Eaten(cellsAtDeath: 3);
