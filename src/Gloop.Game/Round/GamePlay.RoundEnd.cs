@@ -37,6 +37,8 @@ public sealed partial class GamePlay
     public Animation? animationTextNewAreaDone;
     /// <summary>What the result screen shown now has credited in all (its reward and the offers taken); its amount text counts to it.</summary>
     int rewardShown;
+    /// <summary>The reward page has taken the win's reward: points that land later no longer raise it.</summary>
+    bool winRewardFixed;
 
     /// <summary>The area bar as the store left it (a bar that keeps its progress from round to round).</summary>
     void RestoreAreaProgress()
@@ -192,6 +194,8 @@ public sealed partial class GamePlay
         // The needle's button shows what it will pay from the first frame: this round's reward × X.
         sliderMultiplierFinish?.SetMoney(MoneyPerPoint * (kavrel?.score ?? 0));
         yield return new WaitSeconds(0.5f);
+        RaiseWinReward();
+        winRewardFixed = true;
         int reward = levelFinishMoney;
         rewardShown = reward;
         sliderMultiplierFinish?.SetMoney(reward);
@@ -207,6 +211,27 @@ public sealed partial class GamePlay
         addMoneyText?.Set("+" + reward);
         Host.Log.Debug("END COUNT FOLLOWERS");
         SetOffersReady(true);
+    }
+
+    /// <summary>
+    /// After all the frame's steps: points that land after the win (droplets already on their way
+    /// in) raise the stored reward at once, until the reward page takes it, so the reward a player
+    /// leaves the win screen with is the one the page would have counted.
+    /// </summary>
+    protected override void OnLateFrame()
+    {
+        if (state == State.Passed && !winRewardFixed) RaiseWinReward();
+    }
+
+    void RaiseWinReward()
+    {
+        if (kavrel is not { IsDestroyed: false } player) return;
+        int due = WinReward(player.score);
+        if (due <= levelFinishMoney) return;
+        moneyCount = PrefKeys.AddMoney(moneyCount, (long)due - levelFinishMoney);
+        levelFinishMoney = due;
+        moneyMenuText?.Set(moneyCount.ToString());
+        Store.SetInt(PrefKeys.Money, moneyCount);
     }
 
     /// <summary>
