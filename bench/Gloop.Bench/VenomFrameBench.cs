@@ -7,7 +7,8 @@ using Gloop.Game;
 namespace Gloop.Bench;
 
 /// <summary>
-/// Frames of a real round on the largest level in the <c>Venom</c> cohort, against <c>Control</c>:
+/// Frames of a real round on the largest level in the <c>Venom</c> cohort, against <c>Control</c>
+/// and against <c>Venom</c> with the arms switched off:
 /// the game scene as the program builds it, the player's blob started with ten points (nine
 /// segments, so it tries an arm every tenth of a unit) and swum by the autopilot, nine rivals
 /// steering themselves. In <c>Venom</c> the player's arms stay at or near their limit of 20.
@@ -23,8 +24,10 @@ public class VenomFrameBench
 {
     public const int Frames = 600;
 
-    [Params("Control", "Venom")]
-    public string Cohort { get; set; } = "Control";
+    /// <summary>Control; Venom; and Venom with the player's venom switched off at the start, which
+    /// has every other Venom difference (two and a half times the droplet rings) but no arms.</summary>
+    [Params("Control", "Venom", "Venom, no arms")]
+    public string Case { get; set; } = "Control";
 
     HeadlessHost host = null!;
     readonly List<double> frameMs = new();
@@ -36,7 +39,7 @@ public class VenomFrameBench
     {
         host?.Dispose();
         iteration++;
-        var sdk = new OfflineSdk(new OfflineSdkSettings { Cohort = Cohort, AutoAnswer = SdkAutoAnswer.CloseAtOnce });
+        var sdk = new OfflineSdk(new OfflineSdkSettings { Cohort = Case == "Control" ? "Control" : "Venom", AutoAnswer = SdkAutoAnswer.CloseAtOnce });
         host = new HeadlessHost(seed: 12, frameSeconds: GameTime.FixedDeltaTime, rethrow: true, sdk: sdk);
         sdk.Attach(host.Host);
         host.Host.Store.SetInt(PrefKeys.LevelID, 5);
@@ -49,6 +52,7 @@ public class VenomFrameBench
         };
         host.Host.LoadScene(GloopScenes.Entry);
         host.StepUntil(() => GamePlay.instance?.state == State.Game, 60 * 20, "play");
+        if (Case == "Venom, no arms") Blob.kavrel!.isVenom = false;
         host.StepSeconds(5);
     }
 
@@ -77,7 +81,7 @@ public class VenomFrameBench
             var sorted = frameMs.OrderBy(v => v).ToArray();
             double P(double p) => sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
             int atLimit = armsOut.Count(a => a >= 20);
-            Console.WriteLine($"// venom frame ({Cohort}): {sorted.Length} frames, median {P(0.5):0.000} ms, 99th {P(0.99):0.000} ms, worst {sorted[^1]:0.000} ms; " +
+            Console.WriteLine($"// venom frame ({Case}): {sorted.Length} frames, median {P(0.5):0.000} ms, 99th {P(0.99):0.000} ms, worst {sorted[^1]:0.000} ms; " +
                 $"arms out: mean {armsOut.Average():0.0}, most {armsOut.Max()}, at the limit in {100.0 * atLimit / armsOut.Count:0}% of frames; " +
                 $"pool {Blob.kavrel?.VenomMeshPool.Count}");
         }

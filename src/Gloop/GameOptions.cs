@@ -15,6 +15,8 @@ public sealed record GameOptions
     public string? Screenshot { get; init; }
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
+    /// <summary>--size was given: the window opens at it instead of the size it was last closed at.</summary>
+    public bool SizeGiven { get; init; }
     /// <summary>Write the session to this file as it is played (<c>--record</c>).</summary>
     public string? Record { get; init; }
     /// <summary>Play this recording back (<c>--replay</c>).</summary>

@@ -115,6 +115,7 @@ namespace Gloop
                 Screenshot = result.GetValue(screenshot),
                 Width = width,
                 Height = height,
+                SizeGiven = sizeText != null,
                 Record = result.GetValue(record) is string rec ? Path.GetFullPath(rec) : null,
                 Replay = result.GetValue(replay) is string rep ? Path.GetFullPath(rep) : null,
             };
@@ -127,12 +128,6 @@ namespace Gloop
             return m.Success ? $"'{m.Groups[1].Value}' is not a valid value for {m.Groups[2].Value}" : message;
         }
 
-        static bool TryParseSize(string text, out int w, out int h)
-        {
-            w = h = 0;
-            var parts = text.ToLowerInvariant().Split('x');
-            return parts.Length == 2 && int.TryParse(parts[0], out w) && int.TryParse(parts[1], out h)
-                && w is >= 200 and <= 4096 && h is >= 200 and <= 4096;
-        }
+        static bool TryParseSize(string text, out int w, out int h) => WindowSize.TryParse(text, out w, out h);
     }
 }

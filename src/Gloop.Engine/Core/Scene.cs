@@ -158,13 +158,44 @@ public sealed class Scene
         else RefreshLive(c);
     }
 
+    // Lists lent to OnHierarchyActiveChanged, which the callbacks it makes may enter again.
+    readonly Stack<List<SceneObject>> treeLists = new();
+    readonly Stack<List<Component>> componentLists = new();
+
+    /// <summary>
+    /// Refreshes every component of a subtree whose active state may have changed. The subtree and
+    /// each object's components are read into lists first (callbacks may add or remove some), and
+    /// the lists are reused, so switching a pooled object on or off allocates nothing.
+    /// </summary>
     internal void OnHierarchyActiveChanged(SceneObject root, bool _)
     {
         if (root.Scene != this) return;
-        // A detached child put under a scene object joins the scene.
-        foreach (var o in root.SelfAndDescendants())
-            foreach (var c in o.components.ToArray())
-                RefreshLive(c);
+        var tree = treeLists.Count > 0 ? treeLists.Pop() : new List<SceneObject>();
+        var components = componentLists.Count > 0 ? componentLists.Pop() : new List<Component>();
+        try
+        {
+            // A detached child put under a scene object joins the scene.
+            Gather(root, tree);
+            foreach (var o in tree)
+            {
+                components.Clear();
+                components.AddRange(o.components);
+                foreach (var c in components) RefreshLive(c);
+            }
+        }
+        finally
+        {
+            tree.Clear();
+            components.Clear();
+            treeLists.Push(tree);
+            componentLists.Push(components);
+        }
+    }
+
+    static void Gather(SceneObject o, List<SceneObject> into)
+    {
+        into.Add(o);
+        foreach (var child in o.Transform.children) Gather(child.SceneObject, into);
     }
 
     /// <summary>Fires creation, activation and deactivation on the component's live-state transitions.</summary>

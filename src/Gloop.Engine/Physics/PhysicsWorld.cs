@@ -275,8 +275,14 @@ public sealed class PhysicsWorld : IDisposable
             var t = rb.Transform;
             if (t.Version != rb.syncedVersion)
             {
-                rb.body!.SetTransform(ToA(t.Position.XY()), t.AngleZ * Mathf.Deg2Rad);
                 rb.syncedVersion = t.Version;
+                // A body whose object was only rescaled (segments ease their size every frame) keeps
+                // its pose: setting it again would search the whole broad phase for nothing.
+                var p = ToA(t.Position.XY());
+                float a = t.AngleZ * Mathf.Deg2Rad;
+                var body = rb.body!;
+                if (p == body.Position && a == body.Rotation) continue;
+                body.SetTransform(p, a);
             }
         }
         foreach (var c in colliders)

@@ -277,8 +277,7 @@ public sealed class Autopilot : Component
 
     static Vector2? NearestFreeDroplet(GamePlay gp, Vector2 at, float rim, List<Drop> scratch)
     {
-        scratch.Clear();
-        scratch.AddRange(gp.Host.ActiveScene.FindAll<Drop>());
+        gp.Host.ActiveScene.FindAll(scratch);
         Vector2? best = null;
         float bestD = float.MaxValue;
         float inside = (rim - 1.5f) * (rim - 1.5f);

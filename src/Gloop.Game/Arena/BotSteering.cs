@@ -124,7 +124,8 @@ public sealed class BotSteering : Component
         var o = other.SceneObject;
         if (Carries<Cell>(o))
         {
-            visibleCells.RemoveAll(c => c.SceneObject == o);
+            for (int i = visibleCells.Count - 1; i >= 0; i--)
+                if (visibleCells[i].SceneObject == o) visibleCells.RemoveAt(i);
             if (visibleCells.Count == 0)
             {
                 biggestBlob = null;
@@ -133,15 +134,17 @@ public sealed class BotSteering : Component
         }
         if (Carries<Drop>(o))
         {
-            visibleDrops.RemoveAll(d => d.SceneObject == o);
+            for (int i = visibleDrops.Count - 1; i >= 0; i--)
+                if (visibleDrops[i].SceneObject == o) visibleDrops.RemoveAt(i);
             CalcualteBestDrop();
         }
     }
 
     static bool Carries<T>(SceneObject o) where T : Component
     {
-        foreach (var c in o.Components)
-            if (c is T) return true;
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is T) return true;
         return false;
     }
 

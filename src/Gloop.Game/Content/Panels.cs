@@ -21,6 +21,8 @@ static class Panels
     public static readonly Color Off = Color.FromHex("#9AA1B2");
 
     public const string Version = "Gloop 0.1";
+    public const string KeysSteerHelp = "拖动鼠标 或 WASD / 方向键 移动";
+    public const string KeysWindowHelp = "Esc 暂停 · F11 或 Alt+Enter 全屏";
 
     public static void Build(Scene scene, SceneObject root, GamePlay gp, UI ui)
     {
@@ -81,6 +83,7 @@ static class Panels
         BoosterContent.Build(scene, root, gp);
 
         BuildSettings(b, root, gp, ui);
+        ui.pauseMenu = PauseMenu.Create(b, root, gp, ui);
     }
 
     /// <summary>
@@ -135,7 +138,7 @@ static class Panels
         var dim = settings.AddComponent<Image>();
         dim.color = Dim;
         dim.raycastTarget = true; // presses on the shade stay in the panel
-        var card = b.Place("Card", settings, Anchor.Center, Vector2.Zero, new(460, 760));
+        var card = b.Place("Card", settings, Anchor.Center, Vector2.Zero, new(460, 800));
         b.Image(card, Card, ImageShape.RoundedRectangle, 28);
         var c = card.SceneObject;
         b.Text(b.Place("Title", c, Anchor.Top, new(0, 24), new(400, 60)), "设置", 46, Ink);
@@ -166,6 +169,11 @@ static class Panels
         ui.gdprButton.SetActive(false);
         // Narrow enough to stay clear of the cross-promotion tile at the right edge.
         b.Button("Close", c, Anchor.Top, new(0, 490), new(300, 72), "关闭", Accent, Color.White, ui.CloseSettingsButton);
+
+        // The desktop's keys, for players who look for them here.
+        var keys = b.Place("Keys", c, Anchor.Top, new(0, 570), new(400, 68));
+        b.Text(b.Place("Keys Steer", keys.SceneObject, Anchor.Top, Vector2.Zero, new(400, 34)), KeysSteerHelp, 24, Off);
+        b.Text(b.Place("Keys Window", keys.SceneObject, Anchor.Bottom, Vector2.Zero, new(400, 34)), KeysWindowHelp, 24, Off);
 
         // The version line is the developer menu's hidden control: hold it for more than 8 s.
         var version = b.Place("Version", c, Anchor.Bottom, new(0, -16), new(300, 40));

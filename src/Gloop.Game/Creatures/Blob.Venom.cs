@@ -71,8 +71,18 @@ public sealed partial class Blob
         if (way.LengthSquared() > 1e-12f) arm.Transform.Rotation = Mathf.LookRotation(Vector3.Normalize(way), new Vector3(0, 0, -1));
         int n = arm.bones.Count;
         if (n < 2) return;
+        // The bones are the arm's own children: their local places follow from the arm's pose, read once.
+        var toLocal = Quaternion.Inverse(arm.Transform.Rotation);
+        var scale = arm.Transform.LossyScale;
         for (int i = 1; i < n; i++)
-            arm.bones[i].Position = start + way * Mathf.Clamp01((float)i / (n - 1) * t);
+        {
+            var bone = arm.bones[i];
+            var at = way * Mathf.Clamp01((float)i / (n - 1) * t);
+            if (bone.Parent == arm.Transform && scale.X != 0 && scale.Y != 0 && scale.Z != 0)
+                bone.LocalPosition = Vector3.Transform(at, toLocal) / scale;
+            else
+                bone.Position = start + at;
+        }
     }
 
     /// <summary>

@@ -39,6 +39,9 @@ public sealed class TentacleSkin : Component
     public TentacleMaterial? material;
 
     [NotCopied] float phase;
+    // The bones' world positions and scales of this refresh, read once each.
+    [NotCopied] Vector3[]? bonePositions;
+    [NotCopied] float[]? boneScales;
 
     /// <summary>The number of points the lines get for the current bones.</summary>
     public int PointCount => bones.Count < 2 ? 0 : (bones.Count - 1) * Math.Max(1, samplesPerBone) + 1;
@@ -72,8 +75,18 @@ public sealed class TentacleSkin : Component
 
         int k = Math.Max(1, samplesPerBone);
         int last = bones.Count - 1;
-        var root = bones[0].Position;
-        var tip = bones[last].Position;
+        if (bonePositions == null || bonePositions.Length != bones.Count)
+        {
+            bonePositions = new Vector3[bones.Count];
+            boneScales = new float[bones.Count];
+        }
+        for (int i = 0; i <= last; i++)
+        {
+            bonePositions[i] = bones[i].Position;
+            boneScales![i] = MathF.Abs(bones[i].LossyScale.X);
+        }
+        var root = bonePositions[0];
+        var tip = bonePositions[last];
         var chord = (tip - root).XY();
         float length = chord.Length();
         var across = length > 1e-5f ? new Vector2(-chord.Y, chord.X) / length : Vector2.Zero;
@@ -90,7 +103,7 @@ public sealed class TentacleSkin : Component
                 float bow = wave * length * MathF.Sin(MathF.PI * u) * MathF.Sin(phase + waveSpeed * time - 2.2f * MathF.PI * u);
                 p += (across * bow).ToVector3();
             }
-            float scale = Mathf.LerpUnclamped(MathF.Abs(bones[i].LossyScale.X), MathF.Abs(bones[i + 1].LossyScale.X), f);
+            float scale = Mathf.LerpUnclamped(boneScales![i], boneScales[i + 1], f);
             float width = Mathf.LerpUnclamped(rootWidth, tipWidth, u) * scale;
             heightLine.SetPosition(j, p);
             colorLine.SetPosition(j, p);
@@ -100,7 +113,7 @@ public sealed class TentacleSkin : Component
     }
 
     /// <summary>The bone's position, the chain's ends standing in past its ends.</summary>
-    Vector3 Bone(int i) => bones[Math.Clamp(i, 0, bones.Count - 1)].Position;
+    Vector3 Bone(int i) => bonePositions![Math.Clamp(i, 0, bonePositions.Length - 1)];
 
     static Vector3 CatmullRom(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, float t)
     {

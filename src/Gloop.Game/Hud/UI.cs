@@ -17,6 +17,8 @@ public sealed partial class UI : Component
     public float borderYBanner = 1;
     public SceneObject? crown;
     public SceneObject? panelSettings;
+    /// <summary>Esc's pause panel.</summary>
+    public PauseMenu? pauseMenu;
     public SceneObject? gdprButton;
     public bool enableVibrations = true;
     public Text? textVibration;

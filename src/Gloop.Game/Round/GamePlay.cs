@@ -335,13 +335,19 @@ public sealed partial class GamePlay : Component
             if (currentLevelID >= 1) SpawnDropsCircleUpdate(1);
             dropRespawnTimer = 0;
         }
-        killsText?.Set("杀: " + kavrel!.fragCount);
+        if (kavrel!.fragCount != killsShown)
+        {
+            killsShown = kavrel.fragCount;
+            killsText?.Set("杀: " + killsShown);
+        }
         // Without a level there is no round to win (its file could not be loaded).
         if (leaders.Count == 0 && currentLevel != null) TimeOut();
         if (keys && input.KeyPressed(Key.R)) Lose();
     }
 
     static bool Alive(Component? c) => c is { IsDestroyed: false };
+
+    int killsShown = -1; // the kill count the kills pill shows: its text is written only when it changes
 
     /// <summary>The clock's start value: one minute in the Timer_1mn cohort from the second level on, else the level's time.</summary>
     float? RoundClock => ABTests.Rules.RoundSeconds is float s && currentLevelIDText >= 1 ? s : currentLevel?.time;

@@ -119,9 +119,13 @@ public static class DesktopRunner
             });
             sdk.Attach(host);
             host.Log.Debug($"window {options.Width}x{options.Height}, font: {window.FontDescription}, sound: {(window.HasSound ? "on" : "off")}");
+            if (!options.SizeGiven && replayer == null && WindowSize.TryParse(host.Store.GetString(WindowSize.PrefKey, ""), out int w, out int h)
+                && (w, h) != window.Size)
+                window.Resize(w, h);
             var finished = build(host, sdk, pilot, window.Input);
 
             var stats = new FrameStats();
+            var lastSize = window.Size;
             long frame = 0;
             while (!window.CloseRequested && !stop.Requested)
             {
@@ -133,12 +137,20 @@ public static class DesktopRunner
                 window.CaptureFrames = options.Screenshot != null && (options.Frames is not int m || frame == m - 1);
                 float interval = window.FrameTime;
                 host.Frame(replayer != null ? replayer.Advance() : frame == 0 ? 1f / 60 : interval);
+                var keys = window.Input;
+                if (keys.KeyPressed(Key.F11) || (keys.KeyPressed(Key.Enter) && keys.KeyHeld(Key.Alt))) window.ToggleFullscreen();
+                if (!window.IsFullscreen) lastSize = window.Size;
                 window.Update();
                 if (frame > 0) stats.Add(interval);
                 frame++;
             }
 
             onClosing?.Invoke();
+            if (window.LostReason is string lost) host.Log.Debug(lost);
+            // The next launch opens at the size the window had (one atomic write of the store).
+            var (ww, wh) = window.LostReason == null ? window.WindowedSize : lastSize;
+            if (replayer == null && WindowSize.TryParse(WindowSize.Format(ww, wh), out _, out _) && host.Store.GetString(WindowSize.PrefKey, "") != WindowSize.Format(ww, wh))
+                host.Store.SetString(WindowSize.PrefKey, WindowSize.Format(ww, wh));
             if (options.Screenshot is string path && !window.SaveScreenshot(path, out var why))
             {
                 error.WriteLine($"gloop: screenshot not written: {why}");

@@ -69,12 +69,14 @@ public class VenomTests
     }
 
     [Theory]
-    [InlineData(0.5f)]
-    [InlineData(1f)]
-    public void The_bones_spread_from_the_root_over_t_of_the_way(float t)
+    [InlineData(0.5f, 1f)]
+    [InlineData(1f, 1f)]
+    [InlineData(0.5f, 3f)] // an arm at scale 2 puts its bones on the same world points
+    public void The_bones_spread_from_the_root_over_t_of_the_way(float t, float diameter)
     {
         using var arena = new Arena();
         var player = arena.Player;
+        player.headDiameter = diameter;
         var arm = arena.Host.Instantiate(player.venomArmPrefab!, player.Transform);
         var start = new Vector3(1, 2, -0.5f);
         var target = new Vector3(6, 2, -0.5f);

@@ -141,6 +141,56 @@ public class FirstMinutesTests
         Assert.True(waiter.done);
     }
 
+    [Fact]
+    public void Esc_pauses_the_round_behind_a_panel_and_resume_or_esc_again_lets_it_run_on()
+    {
+        using var run = OnLevel(1);
+        run.StartRound();
+        var gp = run.Game;
+        run.Headless.StepUntil(() => gp.state == State.Game, 600, "play");
+        run.Input.HoldKey(Key.W);
+        run.Headless.StepSeconds(0.5f);
+        var pause = run.Ui.pauseMenu!;
+        run.Input.PressKey(Key.Escape);
+        run.Step();
+        Assert.True(pause.IsPaused);
+        Assert.True(pause.panel!.ActiveSelf);
+        float clock = gp.gameTimer;
+        var at = gp.kavrel!.Transform.Position;
+        var rival = gp.leaders[0];
+        var rivalAt = rival.Transform.Position;
+        run.Headless.StepSeconds(3);
+        Assert.Equal(clock, gp.gameTimer);
+        Assert.Equal(at, gp.kavrel.Transform.Position); // held keys do not move a paused blob
+        Assert.Equal(rivalAt, rival.Transform.Position);
+
+        // "继续" resumes.
+        var resume = pause.panel.Transform.Find("Resume")!.SceneObject.GetComponent<RectTransform>()!.ScreenRect.Center;
+        run.Input.Tap(resume.X, resume.Y);
+        run.Step(2);
+        Assert.False(pause.IsPaused);
+        run.Headless.StepSeconds(0.5f);
+        Assert.True(gp.gameTimer < clock);
+        Assert.NotEqual(at, gp.kavrel.Transform.Position);
+
+        // Esc pauses and Esc again resumes; "回到菜单" leaves for a new menu with the clock running.
+        run.Input.PressKey(Key.Escape);
+        run.Step();
+        Assert.True(pause.IsPaused);
+        run.Input.PressKey(Key.Escape);
+        run.Step();
+        Assert.False(pause.IsPaused);
+        pause.Pause();
+        pause.BackToMenu();
+        run.StepUntilReloaded(gp);
+        Assert.Equal(State.Menu, run.Game.state);
+        Assert.Equal(1, run.Host.Time.TimeScale);
+        // In the menu Esc pauses nothing.
+        run.Input.PressKey(Key.Escape);
+        run.Step();
+        Assert.False(run.Ui.pauseMenu!.IsPaused);
+    }
+
     sealed class Waiter : Component
     {
         public bool done;

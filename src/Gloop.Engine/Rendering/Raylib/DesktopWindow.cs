@@ -45,8 +45,11 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>Keep each finished frame so <see cref="SaveScreenshot"/> can write the last one.</summary>
     public bool CaptureFrames { get => graphics.CaptureFrames; set => graphics.CaptureFrames = value; }
 
-    /// <summary>The player closed the window.</summary>
-    public bool CloseRequested => Raylib.WindowShouldClose();
+    /// <summary>The player closed the window, or the display server took it away (an X error saying the window is gone).</summary>
+    public bool CloseRequested => Raylib.WindowShouldClose() || X11Errors.WindowLost;
+
+    /// <summary>Why the window went without the close button, for the log; null when it did not.</summary>
+    public string? LostReason => X11Errors.WindowLost ? $"the window was taken away by the display ({X11Errors.FirstDescription}, {X11Errors.Count} errors)" : null;
 
     /// <summary>Seconds the last frame took.</summary>
     public float FrameTime => Raylib.GetFrameTime();
@@ -64,6 +67,26 @@ public sealed class DesktopWindow : IDisposable
         fps = value;
         Raylib.SetTargetFPS(Math.Max(0, value));
     }
+
+    /// <summary>The client area's size in pixels.</summary>
+    public (int width, int height) Size => (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    /// <summary>Fills the screen without a border (the desktop's own mode: no mode switch).</summary>
+    public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>The size the window had before it went full screen, or its size now.</summary>
+    public (int width, int height) WindowedSize => IsFullscreen ? windowedSize : Size;
+
+    (int width, int height) windowedSize;
+
+    /// <summary>Full screen and back (F11, Alt+Enter); back at the size it had.</summary>
+    public void ToggleFullscreen()
+    {
+        if (!IsFullscreen) windowedSize = Size;
+        Raylib.ToggleBorderlessWindowed();
+    }
+
+    public void Resize(int width, int height) => Raylib.SetWindowSize(width, height);
 
     /// <summary>Restarts looping sounds; call once per frame.</summary>
     public void Update() => audio?.Update();
@@ -89,6 +112,7 @@ public sealed class DesktopWindow : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(200, 200);
+        X11Errors.Install();
 
         var (face, description) = LoadFont(fontPath, notice);
         var atlas = new GlyphAtlas(face);
