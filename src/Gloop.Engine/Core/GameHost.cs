@@ -71,6 +71,8 @@ public sealed class GameHost : IDisposable
     public Logger Log { get; }
     public RoutineScheduler Routines { get; }
     public PhysicsWorld Physics { get; }
+    /// <summary>Draws moving bodies between the last two physics steps.</summary>
+    public PoseInterpolation Interpolation { get; } = new();
     public Scene ActiveScene { get; private set; }
     public bool RethrowComponentErrors { get; }
 
@@ -224,9 +226,11 @@ public sealed class GameHost : IDisposable
             while (t.accumulator >= GameTime.FixedDeltaTime && steps < t.MaxStepsPerFrame)
             {
                 t.PhysicsStepCount++;
+                Interpolation.BeginStep();
                 scene.Call(scene.physicsList, static c => c.CallPhysicsStep());
                 Physics.Step(GameTime.FixedDeltaTime);
                 Physics.DispatchEvents();
+                Interpolation.RecordStep();
                 t.accumulator -= GameTime.FixedDeltaTime;
                 steps++;
             }
@@ -247,7 +251,10 @@ public sealed class GameHost : IDisposable
             scene.Call(scene.frameList, static c => c.CallFrame());
             Routines.RunFrameStep(t.DeltaTime);
             scene.Call(scene.lateList, static c => c.CallLateFrame());
-            Renderer.Render(this);
+            // Drawn between the last two physics steps; the rules above saw the physics poses.
+            Interpolation.Apply(t.accumulator / GameTime.FixedDeltaTime);
+            try { Renderer.Render(this); }
+            finally { Interpolation.Restore(); }
             Routines.RunEndOfFrame();
             ApplyDestroys();
         }

@@ -104,6 +104,9 @@ public sealed class Transform
         return null;
     }
 
+    /// <summary>Swaps the local position for drawing and back without counting as a move (see <see cref="PoseInterpolation"/>).</summary>
+    internal void SwapLocalPosition(Vector3 p) => localPosition = p;
+
     void Touch()
     {
         Version++;

@@ -73,6 +73,7 @@ public sealed class PhysicsWorld : IDisposable
         rb.syncedVersion = t.Version;
         rb.OnBodyCreated();
         bodies.Add(rb);
+        if (rb.kind != BodyKind.Static) host.Interpolation.Follow(t);
         // Colliders already live below this body move onto it.
         foreach (var c in rb.SceneObject.GetComponentsInChildren<Collider>())
             if (c.fixture != null && FindCarrier(c) == rb) { RemoveCollider(c); AddCollider(c); }
@@ -91,6 +92,7 @@ public sealed class PhysicsWorld : IDisposable
         world.Remove(rb.body);
         rb.body = null;
         bodies.Remove(rb);
+        host.Interpolation.Unfollow(rb.Transform);
         // Colliders that stay live fall back to another carrier or a static body of their own.
         if (moving != null)
             foreach (var c in moving)

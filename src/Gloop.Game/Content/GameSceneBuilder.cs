@@ -74,6 +74,8 @@ public static class GameSceneBuilder
         camera.backgroundColor = Background;
         cameraObject.AddComponent<LiquidSurface>();
         var controller = rig.AddComponent<CameraController>();
+        // The rig follows the player's blob in the physics step: it is drawn between steps like the blob.
+        rig.AddComponent<InterpolatedPose>();
         controller.mainCharacter = kavrel;
         controller.cameraTransform = pivot.Transform;
         controller.mainCamera = camera;
