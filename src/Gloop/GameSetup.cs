@@ -7,9 +7,9 @@ namespace Gloop;
 /// <summary>
 /// Puts the game on a host: its scenes, then the entry scene. Whenever a round ends (a win or the
 /// final loss, or a restart out of play) it writes one line to the output:
-/// <c>round: N state=Passed|Lose|Restart level=L score=S kills=K rivals_left=R seconds=T</c>
+/// <c>round: N state=Passed|Lose|Restart level=L score=S kills=K rivals_left=R seconds=T boosters=B</c>
 /// (L the index of the level played, S the player's points, K its kills, R the rivals still alive,
-/// T the seconds of play; Restart: the round was left through "重来" while it was on). With a pilot it puts an <see cref="Autopilot"/> into every game scene,
+/// T the seconds of play, B the booster effects started in the round; Restart: the round was left through "重来" while it was on). With a pilot it puts an <see cref="Autopilot"/> into every game scene,
 /// which takes the extra-cells offer on every second round and plays every third round recklessly;
 /// after <see cref="GameOptions.Rounds"/> rounds the program is finished.
 /// </summary>
@@ -88,7 +88,7 @@ public sealed class GameSetup
         reported = true;
         var player = gp.kavrel;
         string line = string.Create(CultureInfo.InvariantCulture,
-            $"round: {lines.Count + 1} state={state} level={watchedLevel} score={player?.score ?? 0} kills={player?.fragCount ?? 0} rivals_left={gp.leaders.Count} seconds={gp.timerStartGame:0.0}");
+            $"round: {lines.Count + 1} state={state} level={watchedLevel} score={player?.score ?? 0} kills={player?.fragCount ?? 0} rivals_left={gp.leaders.Count} seconds={gp.timerStartGame:0.0} boosters={gp.boostersStarted}");
         lines.Add(line);
         RoundReported?.Invoke(line);
         output?.WriteLine(line);

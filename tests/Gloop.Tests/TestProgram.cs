@@ -17,6 +17,7 @@ public static class TestProgram
         if (args.Length > 0 && args[0] == Round.EndScreensWindow.Command) return Round.EndScreensWindow.Run(args[1..]);
         if (args.Length > 0 && args[0] == Round.StoreKill.Command) return Round.StoreKill.Run(args[1..]);
         if (args.Length > 0 && args[0] == Creatures.VenomWindow.Command) return Creatures.VenomWindow.Run(args[1..]);
+        if (args.Length > 0 && args[0] == Boosters.BoosterWindow.Command) return Boosters.BoosterWindow.Run(args[1..]);
         Console.Error.WriteLine("this is the Gloop test assembly; run it with `dotnet test`");
         return 2;
     }

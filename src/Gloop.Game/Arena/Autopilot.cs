@@ -7,12 +7,13 @@ namespace Gloop.Game;
 /// Plays the game through its own pointer, for demos, soak runs and benchmarks: it taps the menu's
 /// controls as a player would (first an upgrade card it can pay for, then the extra-cells offer when
 /// <see cref="acceptOffer"/>, else the start), steers the player's blob with the drag joystick, and
-/// works the round-end screens through their buttons: the revive offer's video when
+/// chooses a booster on the cart's panel (each kind in turn), and works the round-end screens through their buttons: the revive offer's video when
 /// <see cref="acceptOffer"/> (else "不用了"), the win page's next-level button, the reward page's
 /// doubling when a video is available and then continue; the loss screen's next page, then
 /// continue (each continue restarts the scene). Steering, first rule that applies:
 /// <list type="number">
 /// <item>away from the parts of bigger rivals that come close;</item>
+/// <item>toward the nearest booster pick-up it can see;</item>
 /// <item>toward the nearest part of a smaller rival within reach of a short chase;</item>
 /// <item>toward the nearest droplet lying free inside the zone;</item>
 /// <item>toward the centre;</item>
@@ -54,6 +55,8 @@ public sealed class Autopilot : Component
     bool upgradeTried;
     bool doublingTried;
     Vector2 heading;
+    /// <summary>Choices made on the cart's panel in this round.</summary>
+    int cartChoices;
     readonly List<Drop> drops = new();
 
     /// <summary>The direction it steers the player's blob now (world units).</summary>
@@ -188,6 +191,7 @@ public sealed class Autopilot : Component
 
     void Play(GamePlay gp)
     {
+        if (ChooseCartBooster(gp)) return;
         // Overtime: the clock has run out; after a while the round is given up (whatever the
         // player's blob is doing: a round can also hang with the blob switched off).
         if (gp.gameTimer < -giveUpSeconds)
@@ -261,6 +265,7 @@ public sealed class Autopilot : Component
 
         Vector2 want;
         if (threatened) want = flee.NormalizedOrZero();
+        else if (!hunt && VisiblePickup(gp, at, rim) is Vector2 b) want = (b - at).NormalizedOrZero();
         else if (prey is Vector2 p) want = (p - at).NormalizedOrZero();
         else if (NearestFreeDroplet(gp, at, rim, scratch) is Vector2 d) want = (d - at).NormalizedOrZero();
         else want = (-at).NormalizedOrZero();
@@ -273,6 +278,38 @@ public sealed class Autopilot : Component
             want = (want + (-at / r) * (0.5f + 2 * k)).NormalizedOrZero();
         }
         return want;
+    }
+
+    /// <summary>The cart's panel is up (the round paused): lets go of the drag and taps the next kind's button.</summary>
+    bool ChooseCartBooster(GamePlay gp)
+    {
+        if (gp.panelCartBooster is not { ActiveInHierarchy: true } panel) return false;
+        if (dragging) { EndDrag(); return true; }
+        if (wait > 0) return true;
+        var buttons = panel.GetComponentsInChildren<Button>().Where(b => b.IsInteractable).ToList();
+        if (buttons.Count == 0) return true;
+        // Each choice the next kind; the frame count moves the first one along, so rounds differ.
+        Tap(buttons[(int)((Time.FrameCount + cartChoices++) % buttons.Count)]);
+        wait = 0.5f;
+        return true;
+    }
+
+    /// <summary>The nearest pick-up in sight (within the camera's view, or 20 units without one) that can still be taken, inside the zone.</summary>
+    static Vector2? VisiblePickup(GamePlay gp, Vector2 at, float rim)
+    {
+        var view = Camera.Main(gp.Host)?.VisibleWorld;
+        Vector2? best = null;
+        float bestD = float.MaxValue;
+        foreach (var item in gp.Host.ActiveScene.FindAll<ItemBooster>())
+        {
+            if (!item.IsShown || item.IsOpened) continue;
+            var p = item.Transform.Position.XY();
+            if (p.LengthSquared() > (rim - 1.5f) * (rim - 1.5f)) continue;
+            bool seen = view is Rect v ? v.Contains(p) : Vector2.Distance(at, p) < 20;
+            float d = Vector2.DistanceSquared(at, p);
+            if (seen && d < bestD) { bestD = d; best = p; }
+        }
+        return best;
     }
 
     static Vector2? NearestFreeDroplet(GamePlay gp, Vector2 at, float rim, List<Drop> scratch)

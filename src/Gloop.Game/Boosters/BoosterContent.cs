@@ -19,7 +19,7 @@ public static class BoosterContent
 
     // The five skin colours an effect fades the player to.
     public static readonly Color SpeedSkin = Color.FromHex("#FFD23F");
-    public static readonly Color ArmorSkin = Color.FromHex("#C9D3E3");
+    public static readonly Color ArmorSkin = Color.FromHex("#9FB0C8");
     public static readonly Color FreezeSkin = Color.FromHex("#B8ECFF");
     public static readonly Color DeathSkin = Color.FromHex("#6A1B4D");
     // Tentacles_x2 uses the venom colour (Authored.VenomColor).
@@ -102,7 +102,7 @@ public static class BoosterContent
     /// </summary>
     static void BuildCartPanel(ScreenKit k, SceneObject root, GamePlay gp, List<ITexture> badges)
     {
-        var (panel, card) = k.Sheet("Booster Cart", root, new(480, 640), 150);
+        var (panel, card) = k.Sheet("Booster Cart", root, new(480, 680), 130);
         gp.panelCartBooster = panel;
         k.Text(k.Place("Cart Title", card, Anchor.Top, new(0, 22), new(440, 56)), "选择一个道具", 44, Panels.Ink);
         gp.levelTextCartPanel = k.Text(k.Place("Cart Panel Level", card, Anchor.Top, new(0, 80), new(300, 36)), "", 28, Panels.Off);
@@ -120,8 +120,8 @@ public static class BoosterContent
         }
     }
 
-    /// <summary>Where the notification card sits: under the HUD's top rows, over the arena.</summary>
-    public static readonly Vector2 NoticeAt = new(0, 300), NoticeSize = new(420, 132);
+    /// <summary>Where the notification card sits: high in the screen, over the menu's title for the few seconds it shows.</summary>
+    public static readonly Vector2 NoticeAt = new(0, 96), NoticeSize = new(420, 132);
 
     /// <summary>The new-booster notification: the booster's badge, "新道具!" and its name.</summary>
     static void BuildNotification(ScreenKit k, SceneObject root, GamePlay gp)

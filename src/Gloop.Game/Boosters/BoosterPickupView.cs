@@ -13,7 +13,7 @@ public sealed class BoosterPickupView : Component, ICustomDrawable
 {
     public BoostersType kind;
     /// <summary>World units from the centre to the rim of the disc.</summary>
-    public float radius = 0.75f;
+    public float radius = 0.95f;
     public int sortingOrder = DrawOrder.Eyes - 1;
     [NotCopied] float clock;
 

@@ -68,6 +68,7 @@ public sealed partial class GamePlay
     /// <summary>Runs one effect: the common start, the kind's start step, the wait, its end step, the common end.</summary>
     public IEnumerator BoosterEffect(BoostersType boostersType, float delay, bool sliderActive)
     {
+        // Routine information: the debug log (the error log counts real failures).
         Host.Log.Debug("START BUSTER " + boostersType);
         currentBoostersType = boostersType;
         boosterNameText?.Set(BoosterName(boostersType));

@@ -41,7 +41,7 @@ public sealed partial class GamePlay
         if (n <= 4)
         {
             if (n - 1 < boosterInLevel.Count) CreatePickup(boosterInLevel[n - 1]);
-            Host.Log.Error("Booster Create !");
+            Host.Log.Debug("Booster Create !");
             yield break;
         }
         if (boosters.Count == 0) yield break;
@@ -49,11 +49,11 @@ public sealed partial class GamePlay
         yield return new WaitSeconds(LateSecondBooster);
         if (state != State.Game)
         {
-            Host.Log.Error("Booster Create !");
+            Host.Log.Debug("Booster Create !");
             yield break;
         }
         CreatePickup(Random.Range(0, boosters.Count - 1));
-        Host.Log.Error("Booster Create !");
+        Host.Log.Debug("Booster Create !");
     }
 
     void CreatePickup(int index)
@@ -81,7 +81,7 @@ public sealed partial class GamePlay
     /// <summary>Introduces the level's booster: its name and picture on the notification, once per level.</summary>
     IEnumerator StartBoosterShow()
     {
-        Host.Log.Error("Show Booster UI");
+        Host.Log.Debug("Show Booster UI");
         Store.SetInt(PrefKeys.ShowBoosterNotification, 0);
         Tap();
         yield return new WaitSeconds(NotificationDelay);

@@ -80,7 +80,7 @@ public class AutopilotTests
         Assert.Same(gp, GamePlay.instance);
         headless.StepUntil(() => GamePlay.instance != gp, 60 * 5, "the restart");
         var line = Assert.Single(game.RoundLines);
-        Assert.Matches(@"^round: 1 state=Restart level=2 score=\d+ kills=\d+ rivals_left=[1-9]\d* seconds=\d+\.\d$", line);
+        Assert.Matches(@"^round: 1 state=Restart level=2 score=\d+ kills=\d+ rivals_left=[1-9]\d* seconds=\d+\.\d boosters=0$", line);
         Assert.Equal(GamePlay.RivalSpeed(speed - 0.2f), headless.Host.Store.GetFloat(PrefKeys.SpeedMultiplierBattleRoyale, 1), 3);
     }
 

@@ -16,7 +16,7 @@ namespace Gloop.Tests.Arena;
 [Collection("Host")]
 public class SoakTests(ITestOutputHelper output)
 {
-    static readonly Regex Line = new(@"^round: (\d+) state=(Passed|Lose|Restart) level=(\d) score=(\d+) kills=(\d+) rivals_left=(\d+) seconds=(\d+\.\d)$");
+    static readonly Regex Line = new(@"^round: (\d+) state=(Passed|Lose|Restart) level=(\d) score=(\d+) kills=(\d+) rivals_left=(\d+) seconds=(\d+\.\d) boosters=(\d+)$");
 
     public static TheoryData<string, int, int> Runs => new()
     {
@@ -35,12 +35,31 @@ public class SoakTests(ITestOutputHelper output)
         int played = 0;
         foreach (var run in Runs)
         {
-            played += Soak((string)run[0], (int)run[1], (int)run[2], rounds: 5);
+            played += Soak((string)run[0], (int)run[1], (int)run[2], rounds: 5).Count;
         }
         Assert.Equal(20, played);
     }
 
-    int Soak(string cohort, int level, int levelsWon, int rounds)
+    /// <summary>Rounds per booster run: a few in the suite; scripts/booster-soak.sh sets 20.</summary>
+    static int BoosterRounds => int.TryParse(Environment.GetEnvironmentVariable("GLOOP_BOOSTER_SOAK_ROUNDS"), out var n) && n > 0 ? n : 3;
+
+    /// <summary>
+    /// The booster cohorts from the levels where boosters open (the third won: one scheduled pick-up;
+    /// the fifth: two; the cart on both): effects start, and the rounds end as cleanly as any.
+    /// </summary>
+    [Theory]
+    [InlineData("Boosters", 3)]
+    [InlineData("Boosters", 5)]
+    [InlineData("Cart_Booster", 3)]
+    [InlineData("Cart_Booster", 5)]
+    public void Autopilot_rounds_in_the_booster_cohorts_start_boosters_and_end_cleanly(string cohort, int level)
+    {
+        var lines = Soak(cohort, level, level, BoosterRounds);
+        int boosters = lines.Sum(l => int.Parse(Line.Match(l).Groups[8].Value));
+        Assert.True(boosters > 0, $"{cohort} from level {level}: no booster started in {lines.Count} rounds");
+    }
+
+    IReadOnlyList<string> Soak(string cohort, int level, int levelsWon, int rounds)
     {
         using var dir = new Window.TempFolder();
         var sdk = new OfflineSdk(new OfflineSdkSettings { Cohort = cohort, AutoAnswer = SdkAutoAnswer.WatchToEnd });
@@ -94,7 +113,7 @@ public class SoakTests(ITestOutputHelper output)
 
         Assert.DoesNotContain(host.Log.Recent, l => l.Contains("Exception", StringComparison.Ordinal) || l.Contains(" failed: ", StringComparison.Ordinal));
         CheckStore(dir.Path, cohort, level, levelsWon, results, credits.Values.Sum());
-        return rounds;
+        return game.RoundLines.ToList();
     }
 
     /// <summary>A finished round's credit: its reward, twice when the doubling was taken (a method of its own, so no local outlives the scene).</summary>

@@ -9,9 +9,11 @@ namespace Gloop.Tests.Creatures;
 /// The game in a real window in the Venom cohort, with a short script for a picture:
 /// <c>roaming</c> (the player's blob swims round an empty arena and shoots its arms),
 /// <c>spread</c> (it rests and holds eight arms out, one every 45 degrees, for pixel tests),
+/// <c>grab</c> (it rests and a ring of droplets is fetched with arms),
 /// <c>droplets</c> (it swims through a droplet field, fetching droplets with arms) or <c>menu</c>
 /// (the menu, where the tentacles placed on the menu's blob sway; <c>--menu-seconds S</c> takes it
-/// S seconds in). <c>--no-hud</c> leaves the in-round HUD out. Run by hand with
+/// S seconds in). <c>--no-hud</c> leaves the in-round HUD out; <c>--play-seconds S</c> plays S seconds
+/// before the picture (for frame rates with arms out). Run by hand with
 /// <c>xvfb-run -a dotnet Gloop.Tests.dll venom-window --shot roaming --screenshot roaming.png</c>; it closes once the picture is taken.
 /// </summary>
 public static class VenomWindow
@@ -19,7 +21,19 @@ public static class VenomWindow
     public const string Command = "venom-window";
     public const int StartFrame = 90;
     /// <summary>Seconds of play before the picture: arms out on a blob under way.</summary>
-    public static float PlaySeconds(string shot) => shot switch { "droplets" => 1.1f, "spread" => 1.2f, _ => 2.2f };
+    public static float PlaySeconds(string shot) => shot switch { "droplets" => 1.1f, "spread" => 1.2f, "grab" => 0.72f, _ => 2.2f };
+
+    /// <summary>A ring of seven droplets round a blob at rest, where its segments' reaches touch them at once.</summary>
+    static bool Ring(GameHost host, Blob player)
+    {
+        for (int i = 0; i < 7; i++)
+        {
+            float a = i * MathF.Tau / 7 + 0.3f;
+            var at = player.Transform.Position + new Vector3(MathF.Cos(a), MathF.Sin(a), 0) * 3.6f;
+            HandPlacement.Droplet(host, at, 1, Authored.RivalColors[i % Authored.RivalColors.Length]);
+        }
+        return true;
+    }
 
     /// <summary>Arms in <see cref="SpreadArms"/> directions this far from the head of a blob at rest.</summary>
     public const float SpreadReach = 5;
@@ -43,13 +57,14 @@ public static class VenomWindow
     {
         string shot = "roaming";
         bool noHud = false;
-        float? menuSeconds = null;
+        float? menuSeconds = null, playSeconds = null;
         var rest = new List<string>();
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--shot") shot = args[++i];
             else if (args[i] == "--no-hud") noHud = true;
             else if (args[i] == "--menu-seconds") menuSeconds = float.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture);
+            else if (args[i] == "--play-seconds") playSeconds = float.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture);
             else rest.Add(args[i]);
         }
         if (!rest.Contains("--cohort")) rest.AddRange(["--cohort", "Venom"]);
@@ -95,11 +110,15 @@ public static class VenomWindow
                 {
                     if (!spread && now - playStart >= 0.5f) spread = Spread(Blob.kavrel);
                 }
+                else if (shot == "grab")
+                {
+                    if (!spread && now - playStart >= 0.5f) spread = Ring(h, Blob.kavrel);
+                }
                 else
                 {
-                    body.Velocity = Orbit(Blob.kavrel.Transform.Position.XY()) * Blob.kavrel.speed;
+                    if (shot != "grab") body.Velocity = Orbit(Blob.kavrel.Transform.Position.XY()) * Blob.kavrel.speed;
                 }
-                done = now - playStart >= PlaySeconds(shot);
+                done = now - playStart >= (playSeconds ?? PlaySeconds(shot));
             };
             return () => game.Finished || done;
         }, Console.Out, Console.Error);
@@ -151,7 +170,7 @@ public static class VenomWindow
     {
         var rng = new Rng(3);
         var from = Blob.kavrel!.Transform.Position.XY();
-        for (int i = 0; i < 110; i++)
+        for (int i = 0; i < 70; i++)
         {
             float angle = rng.Range(0f, MathF.Tau);
             float r = rng.Range(OrbitRadius - 3f, OrbitRadius + 3f);

@@ -41,6 +41,26 @@ public class VenomWindowTests
     }
 
     [XvfbFact]
+    public void Droplets_are_fetched_with_arms_that_reach_them_from_the_body()
+    {
+        using var dir = new TempFolder();
+        var png = VenomWindow.Shoot(dir["data"], dir["grab.png"], "grab", "--no-hud");
+        // Seven droplets lie 3.6 units (about 119 pixels) round the resting head, the body within
+        // about 90: between the two only the arms are in the skin, one toward each droplet.
+        var sectors = new int[7];
+        for (int y = 480 - 115; y < 480 + 115; y++)
+            for (int x = 270 - 115; x < 270 + 115; x++)
+            {
+                float dx = x - 270, dy = 480 - y, d = MathF.Sqrt(dx * dx + dy * dy);
+                if (d < 96 || d > 108 || !Hue(png[x, y], Authored.VenomColor)) continue;
+                float a = MathF.Atan2(dy, dx) - 0.3f; // the ring's first droplet is at 0.3 radians
+                int nearest = (int)MathF.Round((a < 0 ? a + MathF.Tau : a) / (MathF.Tau / 7)) % 7;
+                sectors[nearest]++;
+            }
+        Assert.True(sectors.Count(n => n > 8) >= 6, $"an arm toward each droplet ({string.Join(", ", sectors)})");
+    }
+
+    [XvfbFact]
     public void The_menus_blob_wears_glossy_tentacles_in_its_skin_that_move()
     {
         using var dir = new TempFolder();

@@ -54,8 +54,8 @@ public class AutopilotProgramTests
         Assert.Equal(0, Gloop.HeadlessRunner.Run(options, output));
         var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(3, lines.Length);
-        Assert.Matches(@"^round: 1 state=(Passed|Lose) level=0 score=\d+ kills=\d+ rivals_left=\d+ seconds=\d+\.\d$", lines[0]);
-        Assert.Matches(@"^round: 2 state=(Passed|Lose) level=[01] score=\d+ kills=\d+ rivals_left=\d+ seconds=\d+\.\d$", lines[1]);
+        Assert.Matches(@"^round: 1 state=(Passed|Lose) level=0 score=\d+ kills=\d+ rivals_left=\d+ seconds=\d+\.\d boosters=0$", lines[0]);
+        Assert.Matches(@"^round: 2 state=(Passed|Lose) level=[01] score=\d+ kills=\d+ rivals_left=\d+ seconds=\d+\.\d boosters=0$", lines[1]);
         Assert.Matches(@"^headless: \d+ frames, .* 2 rounds, \d+ errors$", lines[2]);
     }
 

@@ -14,7 +14,7 @@ namespace Gloop.Tools.Simulation;
 /// </summary>
 public static class CareerRunner
 {
-    static readonly Regex Line = new(@"^round: (\d+) state=(\w+) level=(\d+) score=(\d+) kills=(\d+) rivals_left=\d+ seconds=([\d.]+)$");
+    static readonly Regex Line = new(@"^round: (\d+) state=(\w+) level=(\d+) score=(\d+) kills=(\d+) rivals_left=\d+ seconds=([\d.]+)(?: boosters=\d+)?$");
 
     /// <summary>Most frames one round may take (the autopilot gives up a minute after the clock).</summary>
     public const int FramesPerRoundCap = 60 * 60 * 20;
