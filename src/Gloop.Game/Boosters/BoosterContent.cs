@@ -90,6 +90,7 @@ public static class BoosterContent
         var fill = k.Place("Cart Time", bar.SceneObject, Anchor.Right, new(-16, 0), new(CartBarSize.X - 188, 20));
         var slider = fill.Add<Slider>();
         slider.interactable = false;
+        slider.colors = slider.colors with { disabledColor = Color.White };
         slider.showHandle = false;
         slider.backgroundColor = new Color(1, 1, 1, 0.18f);
         slider.fillColor = Panels.Accent;
@@ -168,6 +169,7 @@ public static class BoosterContent
         var barAt = k.Place("Booster Time", panel.SceneObject, Anchor.Bottom, new(0, -10), new(BarSize.X - 40, 18));
         var bar = barAt.Add<Slider>();
         bar.interactable = false;
+        bar.colors = bar.colors with { disabledColor = Color.White }; // a gauge, not a control: drawn in full colour
         bar.showHandle = false;
         bar.backgroundColor = new Color(1, 1, 1, 0.18f);
         bar.fillColor = Panels.Gold;

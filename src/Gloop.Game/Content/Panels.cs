@@ -40,7 +40,7 @@ static class Panels
 
         // From the top: title, name, record, the offer card; then the blob close up (the camera's menu
         // pose), the start prompt, and the upgrade cards along the bottom above the banner.
-        b.Text(b.Place("Title", menu, Anchor.Top, new(0, 104), new(520, 120)), "GLOOP", 104, Color.White);
+        b.Text(b.Place("Title", menu, Anchor.Top, new(0, 104), new(520, 92)), "GLOOP", 88, Color.White);
         gp.nameLeaderMenuText = b.Text(b.Place("Player Name", menu, Anchor.Top, new(0, 232), new(480, 56)), "", 44, Accent);
         var record = b.Place("Record Pill", menu, Anchor.Top, new(0, 298), new(300, 100));
         b.Image(record, Pill, ImageShape.RoundedRectangle, 24);
@@ -72,6 +72,7 @@ static class Panels
         b.Text(b.Place("Ready", gp.panelGameTimer, Anchor.Center, new(0, -120), new(500, 120)), "准备!", 96, Color.White).shadowColor = new Color(0, 0, 0, 0.5f);
         gp.panelEnemies = b.Stretched("Enemies", root, active: false);
         HudLayout.Build(scene, hud, gp.panelEnemies, gp, ui);
+        gp.feedback = RoundFeedback.Create(b, root, menu, gp);
 
         // ---- results: the revive offer, the loss pages, the win and reward pages ----
         // Each end screen ranks the round once, when it is first shown: the win page the whole game
@@ -124,7 +125,11 @@ static class Panels
     static RectTransform StartArea(ScreenKit b, string name, SceneObject parent)
     {
         float bottom = ShopLayout.BottomMargin + ShopLayout.CardHeight + 4;
-        return b.Place(name, parent, Anchor.Bottom, new(0, -bottom), new(540, ReferenceHeight - StartAreaTop - bottom));
+        // Across the whole width: in a landscape window a press beside the central column starts too.
+        var area = b.Place(name, parent, Anchor.Bottom, new(0, -bottom), new(0, ReferenceHeight - StartAreaTop - bottom));
+        area.anchorMin = area.anchorMin with { X = 0 };
+        area.anchorMax = area.anchorMax with { X = 1 };
+        return area;
     }
 
     /// <summary>"点击开始" along the bottom of a start area, over the cards' top edge.</summary>

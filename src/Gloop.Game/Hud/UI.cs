@@ -151,15 +151,18 @@ public sealed partial class UI : Component
 
     // ---- settings panel --------------------------------------------------------------------------
 
+    /// <summary>Opens the settings; the cross-promotion tile steps aside meanwhile (it lay over the panel's buttons).</summary>
     public void OpenSettingsButton()
     {
         panelSettings?.SetActive(true);
+        Host.Sdk?.HideCrossPromo();
         Haptic(HapticPreset.LightImpact);
     }
 
     public void CloseSettingsButton()
     {
         panelSettings?.SetActive(false);
+        if (GamePlay.instance is { state: State.Menu } gp && gp.panelMenu is { ActiveSelf: true }) Host.Sdk?.ShowCrossPromo();
         Haptic(HapticPreset.LightImpact);
     }
 
@@ -208,7 +211,8 @@ public sealed partial class UI : Component
     {
         var sdk = Host.Sdk;
         sdk?.HideCrossPromo();
-        sdk?.ShowConsentSettings(() => sdk.ShowCrossPromo());
+        // Back from the consent dialog the settings are still open: the tile returns when they close.
+        sdk?.ShowConsentSettings(() => { if (panelSettings is not { ActiveSelf: true }) sdk.ShowCrossPromo(); });
         Haptic(HapticPreset.LightImpact);
     }
 

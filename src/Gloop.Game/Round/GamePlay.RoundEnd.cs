@@ -18,6 +18,8 @@ public sealed partial class GamePlay
 
     /// <summary>The ring of the revive offer: it empties over the countdown, turning from <see cref="color1"/> to <see cref="color2"/>.</summary>
     public Image? imageRevive;
+    /// <summary>The hint, the "+n" pops, the zone's timer and warnings, the death moment.</summary>
+    public RoundFeedback? feedback;
     public Color color1 = Color.FromHex("#3DDC84");
     public Color color2 = Color.FromHex("#FF4D6D");
     /// <summary>Shown at the player's blob when a revive starts.</summary>
@@ -70,6 +72,10 @@ public sealed partial class GamePlay
     public IEnumerator ShowRevive()
     {
         yield return new WaitSeconds(0.15f);
+        // A short moment that names the eater before the offer: the player sees what happened.
+        feedback?.ShowDeath(blobFail);
+        yield return new WaitSeconds(RoundFeedback.DeathMomentSeconds);
+        feedback?.HideDeath();
         panelRevive?.SetActive(true);
         if (imageRevive != null) imageRevive.color = color1;
         float t = 0;
