@@ -1,34 +1,52 @@
+using System.Diagnostics;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Engines;
 using Gloop.Engine;
 using Gloop.Game;
 
 namespace Gloop.Bench;
 
 /// <summary>
-/// One frame of play in the real game scene: 15 rivals of 10 segments each circling over a field of
-/// 3000 droplets on the 65-unit level, eating as they go. A frame is 0.02 s, so each runs every
-/// per-frame step and exactly one physics step. Eaten droplets are put back elsewhere so the field
-/// stays at 3000, as the arena's top-up keeps it in play.
+/// Frames of play in the real game scene over a grid of sizes: <see cref="Rivals"/> rivals of 10
+/// segments, each circling its own spot, over a field of <see cref="Droplets"/> droplets on the
+/// 65-unit level, eating as they go. Every iteration builds a fresh field (rivals that have eaten
+/// their orbits bare cost a tenth of fresh ones, so a field reused across iterations measured the
+/// cheap case) and times <see cref="Frames"/> frames of 0.02 s (every per-frame step and exactly
+/// one physics step each). Eaten droplets are put back elsewhere so the field keeps its size, as
+/// the arena's top-up keeps it in play. The median frame of every grid point is printed at the end.
 /// </summary>
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 5)]
 [MemoryDiagnoser]
 [MedianColumn]
 public class GameFrameBench
 {
-    const int Rivals = 15;
-    const int Droplets = 3000;
+    public const int Frames = 200;
     const float FieldRadius = 60;
     const float Orbit = 3;
+
+    [Params(15, 60, 120)]
+    public int Rivals { get; set; } = 15;
+
+    [Params(3000, 12000, 24000)]
+    public int Droplets { get; set; } = 3000;
 
     HeadlessHost host = null!;
     readonly List<Blob> rivals = new();
     readonly List<Vector2> centres = new();
     readonly List<Drop> drops = new();
+    readonly List<double> frameMs = new();
+    int iteration;
     float clock;
 
-    [GlobalSetup]
+    [IterationSetup]
     public void Setup()
     {
+        host?.Dispose();
+        rivals.Clear();
+        centres.Clear();
+        drops.Clear();
+        iteration++;
         host = new HeadlessHost(seed: 7, frameSeconds: GameTime.FixedDeltaTime);
         host.Host.Store.SetInt(PrefKeys.LevelID, 4);
         GloopScenes.Register(host.Host);
@@ -36,35 +54,46 @@ public class GameFrameBench
         host.StepUntil(() => host.Host.ActiveScene.Index == GloopScenes.GameScene, 10);
         host.Step();
         var gp = GamePlay.instance!;
-        var player = gp.kavrel!;
-        player.Transform.Position = new Vector3(0, 50, 0);
+        gp.kavrel!.Transform.Position = new Vector3(0, 58, 0);
 
-        for (int gx = -2; gx <= 2; gx++)
-            for (int gy = -1; gy <= 1; gy++)
-            {
-                var c = new Vector2(gx * 22, gy * 22);
-                centres.Add(c);
-                rivals.Add(HandPlacement.Rival(host.Host, (c + new Vector2(Orbit, 0)).ToVector3(), 40, Color.FromHex("#FF5A5F"), cellsAmount: 10));
-            }
+        // Spots on a square grid as fine as the count needs, inside the field.
+        int side = (int)MathF.Ceiling(MathF.Sqrt(Rivals));
+        float spacing = 2 * 48f / side;
+        for (int i = 0; i < Rivals; i++)
+        {
+            var c = new Vector2(-48 + spacing * (i % side + 0.5f), -48 + spacing * (i / side + 0.5f));
+            centres.Add(c);
+            rivals.Add(HandPlacement.Rival(host.Host, (c + new Vector2(Orbit, 0)).ToVector3(), 40, Color.FromHex("#FF5A5F"), cellsAmount: 10));
+        }
         drops.AddRange(HandPlacement.DropletField(host.Host, Droplets, Vector2.Zero, FieldRadius));
 
         host.StepUntil(() => host.Time.TimeSinceSceneLoad > GamePlay.StartGameGuardSeconds, 600);
         gp.StartGame();
         host.StepUntil(() => gp.state == State.Game, 600);
         gp.gameTimer = 1e9f; // the zone stays at full size however long the benchmark runs
-        for (int i = 0; i < 100; i++) Frame(); // bodies settle, segments fill out
-        if (rivals.Any(r => r.IsDestroyed || r.cells.Count != 10)) throw new InvalidOperationException("a rival lost its body while settling");
+        for (int i = 0; i < 20; i++) Frame(); // bodies take their places
     }
 
-    [Benchmark]
-    public void Frame()
+    [Benchmark(OperationsPerInvoke = Frames)]
+    public void Frames200()
+    {
+        long per = Stopwatch.Frequency;
+        for (int i = 0; i < Frames; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            Frame();
+            if (iteration > 1) frameMs.Add((Stopwatch.GetTimestamp() - t0) * 1000.0 / per);
+        }
+    }
+
+    void Frame()
     {
         clock += GameTime.FixedDeltaTime;
         for (int i = 0; i < rivals.Count; i++)
         {
             var r = rivals[i];
             if (r.IsDestroyed) continue;
-            // Circle the rival's own spot, each at its own phase.
+            // Circle the rival's own spot.
             var offset = r.Transform.Position.XY() - centres[i];
             var round = new Vector2(-offset.Y, offset.X).NormalizedOrZero();
             var back = -offset * ((offset.Length() - Orbit) / MathF.Max(offset.Length(), 1e-3f));
@@ -80,7 +109,13 @@ public class GameFrameBench
     [GlobalCleanup]
     public void Cleanup()
     {
-        if (rivals.Any(r => r.IsDestroyed)) Console.WriteLine("note: a rival died during the run");
-        host.Dispose();
+        if (frameMs.Count > 0)
+        {
+            var sorted = frameMs.OrderBy(v => v).ToArray();
+            Console.WriteLine($"// game frame {Rivals} rivals × {Droplets} droplets: median {sorted[sorted.Length / 2]:0.000} ms, " +
+                $"90th {sorted[sorted.Length * 9 / 10]:0.000} ms, worst {sorted[^1]:0.000} ms over {sorted.Length} frames; " +
+                $"{rivals.Count(r => !r.IsDestroyed)} rivals alive at the end");
+        }
+        host?.Dispose();
     }
 }

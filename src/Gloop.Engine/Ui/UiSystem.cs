@@ -29,6 +29,9 @@ public sealed class UiSystem
     /// <summary>The UI of a host (made on first use).</summary>
     public static UiSystem For(GameHost host) => systems.GetValue(host, h => new UiSystem(h));
 
+    /// <summary>A control was clicked (before its handler runs): the game's click sound listens here.</summary>
+    public Signal<Selectable> Clicked { get; } = new();
+
     /// <summary>True when the pointer is over a control or a raycast-target widget this frame, or a dialog of the SDK holds it.</summary>
     public bool PointerOverUi { get; private set; }
 
@@ -82,7 +85,11 @@ public sealed class UiSystem
         {
             var pressed = Pressed;
             Pressed = null;
-            if (pressed != null && pressed == Hovered && pressed.IsInteractable) Guard(pressed, pressed.OnClick);
+            if (pressed != null && pressed == Hovered && pressed.IsInteractable)
+            {
+                Clicked.Raise(pressed);
+                Guard(pressed, pressed.OnClick);
+            }
         }
         else if (!input.PointerHeld && !input.PointerDown)
         {

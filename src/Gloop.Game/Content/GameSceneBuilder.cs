@@ -39,6 +39,12 @@ public static class GameSceneBuilder
             source.clip = Sounds.Drop;
             sm.drops.Add(source);
         }
+        sm.effects = scene.CreateObject("Effects", sound).AddComponent<AudioSource>();
+        var music = scene.CreateObject("Music", sound).AddComponent<AudioSource>();
+        music.clip = Sounds.Music;
+        music.loop = true;
+        music.volume = SoundManager.MusicVolume;
+        sm.music = music;
 
         scene.CreateObject("IAPGameManager").AddComponent<IAPGameManager>();
         scene.CreateObject("FPS60").AddComponent<FPS60>();

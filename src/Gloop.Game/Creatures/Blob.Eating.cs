@@ -54,6 +54,7 @@ public sealed partial class Blob
     {
         fragCount += 1;
         if (IsPlayer) UI.instance?.BlobEaten(victim);
+        if (IsPlayer) SoundManager.PlayNow(GameSound.Swallow);
         victim.Fail();
         if (victim.IsPlayer && GamePlay.instance is { } gp) gp.blobFail = this;
     }
@@ -76,6 +77,8 @@ public sealed partial class Blob
         }
         owner.lastEater = this;
         owner.FlashHit();
+        if (IsPlayer) SoundManager.PlayNow(GameSound.Bite);
+        else if (owner.IsPlayer) SoundManager.PlayNow(GameSound.Bitten);
         owner.LoseSegment(victim);
     }
 
@@ -136,6 +139,7 @@ public sealed partial class Blob
         if (failed) return;
         failed = true;
         var gp = GamePlay.instance;
+        if (IsPlayer) SoundManager.PlayNow(GameSound.Death);
         if (IsPlayer) gp?.Lose();
 
         var scene = Host.ActiveScene;

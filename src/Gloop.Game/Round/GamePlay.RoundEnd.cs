@@ -211,6 +211,7 @@ public sealed partial class GamePlay
         {
             addMoneyText?.Set("+" + (int)(reward * t));
             Tap();
+            SoundManager.PlayNow(GameSound.Count);
             t += Time.DeltaTime * 0.5f;
             yield return null;
         }
@@ -312,6 +313,7 @@ public sealed partial class GamePlay
             t += Time.DeltaTime;
             text?.Set("+" + (int)(from + (to - from) * MathF.Min(t, 1)));
             Tap();
+            SoundManager.PlayNow(GameSound.Count);
             yield return null;
         }
         text?.Set("+" + to);

@@ -373,6 +373,7 @@ public sealed partial class GamePlay : Component
             Store.SetFloat(PrefKeys.SpeedMultiplierBattleRoyale, levelSpeedBattleRoyale);
 
             state = State.Passed;
+            SoundManager.PlayNow(GameSound.Win);
             panelEnemies?.SetActive(false);
             levelPassedPanel?.SetActive(true);
             gamePanel?.SetActive(false);
@@ -423,6 +424,7 @@ public sealed partial class GamePlay : Component
         panelRevive?.SetActive(false);
         Tap();
         state = State.Lose;
+        SoundManager.PlayNow(GameSound.Lose);
         FeedStandingsAtLoss();
         panelLoseBR?.SetActive(true);
         panelEnemies?.SetActive(false);

@@ -175,6 +175,7 @@ public sealed class UpgradeManager : Component
     /// <summary>The effects of a purchase, with the track's effect value as it stands now.</summary>
     void ButtonUpgradeDown(int i)
     {
+        SoundManager.PlayNow(GameSound.Purchase);
         var s = cartSettings[i];
         s.cart?.ButtonDown();
         var store = Host.Store;

@@ -24,20 +24,59 @@ public class SoundTests
         var played = new List<int>();
         for (int request = 0; request < 8; request++)
         {
-            int before = audio.Played.Count;
+            int before = DropsPlayed(audio).Count;
             sm.Drop();
             // A played sound carries the pitch and volume just set on its source.
-            played.Add(audio.Played.Count == before ? -1
-                : sm.drops.FindIndex(d => d.pitch == audio.Played[^1].pitch && d.volume == audio.Played[^1].volume));
-            Assert.All(audio.Played, p => Assert.Same(Sounds.Drop, p.clip));
+            var drops = DropsPlayed(audio);
+            played.Add(drops.Count == before ? -1
+                : sm.drops.FindIndex(d => d.pitch == drops[^1].pitch && d.volume == drops[^1].volume));
             run.Step(3);
         }
         Assert.Equal(new[] { 0, -1, 1, -1, 2, -1, 0, -1 }, played);
         Assert.All(sm.drops, d =>
         {
             Assert.InRange(d.pitch, 0.85f, 1.1f);
-            Assert.InRange(d.volume, 0.06f, 0.08f);
+            Assert.InRange(d.volume, 0.2f, 0.26f);
         });
+    }
+
+    static List<(AudioClip clip, float volume, float pitch)> DropsPlayed(NullAudio audio) =>
+        audio.Played.Where(p => p.clip == Sounds.Drop).Select(p => (p.clip, p.volume, p.pitch)).ToList();
+
+    [Fact]
+    public void Bites_swallows_deaths_wins_losses_counts_clicks_and_purchases_sound_and_the_switch_governs_them_and_the_music()
+    {
+        using var run = WithSound(true, 1f / 60);
+        var sm = SoundManager.instance!;
+        var audio = (NullAudio)run.Host.Audio;
+        run.Step(5);
+        Assert.True(audio.Played.Any(p => p.clip == Sounds.Music), "the music loop starts with the sound on");
+        foreach (var s in Enum.GetValues<GameSound>())
+        {
+            int before = audio.Played.Count;
+            sm.Play(s);
+            Assert.Same(SoundManager.ClipOf(s), audio.Played[^1].clip);
+            Assert.Equal(SoundManager.VolumeOf(s), audio.Played[^1].volume, 3);
+            sm.Play(s); // at once again: dropped
+            Assert.Equal(before + 1, audio.Played.Count);
+        }
+        // A click on a control plays the click.
+        run.Step(5);
+        var gear = run.Ui.panelSettings!; // the settings button opens it
+        int clicks = audio.Played.Count(p => p.clip == Sounds.Click);
+        run.Headless.StepUntil(() => run.Host.Time.TimeSinceSceneLoad > 1.5f, 200);
+        run.Input.Tap(460, 52);
+        run.Step(3);
+        Assert.True(gear.ActiveSelf);
+        Assert.Equal(clicks + 1, audio.Played.Count(p => p.clip == Sounds.Click));
+
+        // Off: no effect and no music.
+        sm.SetSoundEnabled(false);
+        Assert.False(sm.MusicPlaying);
+        int n = audio.Played.Count;
+        foreach (var s in Enum.GetValues<GameSound>()) sm.Play(s);
+        run.Step(10);
+        Assert.Equal(n, audio.Played.Count);
     }
 
     [Fact]
