@@ -257,6 +257,7 @@ public sealed class LevelLibrary
                 Point($"boosters[{i}].position", b.position, true);
             }
         }
+        SceneryBuilder.Validate(d.scenery, Fail);
 
         // ---- remarks: the file loads, but the level would not play as meant ----
         float Len(float[] p) => MathF.Sqrt(p[0] * p[0] + p[1] * p[1]);
@@ -351,6 +352,7 @@ public sealed class LevelLibrary
                 item.Transform.LocalPosition = V3(b.position);
             }
         }
+        SceneryBuilder.Build(root, d.scenery, (field, problem) => throw new LevelFormatException(Prefix + name + ".json", field, problem));
         return root;
     }
 
