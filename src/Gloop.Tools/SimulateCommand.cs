@@ -16,7 +16,8 @@ namespace Gloop.Tools;
 /// plays one career), with a progress bar. Writes DIR/rounds.csv (a row per round), DIR/summary.csv,
 /// three PNG plots, and each career's data folder under DIR/careers/ (its events.jsonl feeds
 /// <c>report</c>); prints the summary table. Each career's seed follows from S, its cohort and its
-/// number, so the same options write the same numbers.
+/// number, so the same options write the same numbers. A career whose round never ends (after
+/// twenty minutes of game time) is named with where it stood and left out, and the exit code is 1.
 /// </summary>
 public static class SimulateCommand
 {
@@ -109,12 +110,10 @@ public static class SimulateCommand
         else RunAll(null);
         double wall = clock.Elapsed.TotalSeconds;
 
-        if (!failures.IsEmpty)
-        {
-            foreach (var f in failures.Order(StringComparer.Ordinal)) error.WriteLine($"gloop simulate: {f}");
-            return 1;
-        }
-        var all = work.SelectMany(j => results[j]).ToList();
+        // A career that failed (a round that never ended) is named and left out; the others are written.
+        foreach (var f in failures.Order(StringComparer.Ordinal)) error.WriteLine($"gloop simulate: {f}");
+        var all = work.Where(results.ContainsKey).SelectMany(j => results[j]).ToList();
+        if (all.Count == 0) return 1;
         File.WriteAllLines(Path.Combine(o.Out, "rounds.csv"), all.Select(r => r.ToCsv()).Prepend(RoundRow.Header));
         var summary = CohortSummary.From(all);
         File.WriteAllLines(Path.Combine(o.Out, "summary.csv"), summary.Select(s => s.ToCsv()).Prepend(CohortSummary.CsvHeader));
@@ -123,7 +122,8 @@ public static class SimulateCommand
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"simulate: {work.Count} careers, {all.Count} rounds in {wall:0.0} s on {o.Jobs} jobs; the careers took {careerSeconds:0.0} s between them ({careerSeconds / wall:0.0} at once)"));
         output.WriteLine($"simulate: wrote rounds.csv, summary.csv, {string.Join(", ", plots.Select(Path.GetFileName))} to {o.Out}");
-        return 0;
+        if (!failures.IsEmpty) output.WriteLine($"simulate: {failures.Count} of {work.Count} careers failed and are left out (see above)");
+        return failures.IsEmpty ? 0 : 1;
     }
 
     static void Print(List<CohortSummary> summary, TextWriter output, SimulationOptions o)

@@ -123,6 +123,7 @@ public sealed class GameHost : IDisposable
         destroyQueue.Clear();
         componentDestroyQueue.Clear();
         Physics.ClearPendingEvents();
+        Physics.ForgetRemovedBodies();
 
         var b = builders[index](this);
         var next = new Scene(this, index, b.Name);

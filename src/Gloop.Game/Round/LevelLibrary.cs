@@ -201,6 +201,7 @@ public sealed class LevelLibrary
                     Fail($"boosters[{i}].kind", $"must be one of {string.Join(", ", BoosterTemplates.PickupKinds)}{(b.kind == null ? "" : $", not \"{b.kind}\"")}");
                 Point($"boosters[{i}].position", b.position, true);
             }
+        SceneryBuilder.Validate(d.scenery, Fail);
 
         // ---- remarks: the file loads, but the level would not play as meant ----
         float Len(float[] p) => MathF.Sqrt(p[0] * p[0] + p[1] * p[1]);
@@ -298,6 +299,7 @@ public sealed class LevelLibrary
                 item.Transform.LocalPosition = V3(b.position);
             }
         }
+        SceneryBuilder.Build(root, d.scenery, (field, problem) => throw new LevelFormatException(Prefix + name + ".json", field, problem));
         return root;
     }
 

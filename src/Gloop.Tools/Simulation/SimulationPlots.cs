@@ -46,6 +46,7 @@ public static class SimulationPlots
             line.LegendText = c;
             line.MarkerSize = 4;
         }
+        plot.Axes.Bottom.TickGenerator = new ScottPlot.TickGenerators.NumericFixedInterval(1);
         plot.SavePng(path, Width, Height);
         return path;
     }
@@ -61,6 +62,9 @@ public static class SimulationPlots
             line.MarkerSize = 7;
         }
         plot.Axes.SetLimitsY(-0.05, 1.05);
+        // The first levels are won most: the legend goes where the lines are not.
+        plot.Legend.Alignment = Alignment.LowerLeft;
+        plot.Axes.Bottom.TickGenerator = new ScottPlot.TickGenerators.NumericFixedInterval(1);
         plot.SavePng(path, Width, Height);
         return path;
     }
