@@ -8,7 +8,8 @@ namespace Gloop.Tests.Hud;
 /// <summary>
 /// What a player reads or presses never lies under something else, at the portrait default, a
 /// landscape window and a small one: the menu (with the cross-promotion tile and the banner), the
-/// settings, the count-in and the in-round HUD (with the player's own marker), and the revive offer.
+/// settings, the count-in and the in-round HUD (with the player's own marker), and the end screens
+/// (the revive offer, both loss pages, the win page and the reward page).
 /// The rectangles are the real scenes' layout on the headless host, in window pixels.
 /// </summary>
 [Collection("Host")]
@@ -86,6 +87,62 @@ public class OverlapTests
         hud["Level And Zone"] = RectOf(run.Game.feedback!.SceneObject, "Level And Zone");
         foreach (var row in run.Host.ActiveScene.FindAll<LeaderBoardElement>().Where(r => r.SceneObject.ActiveInHierarchy)) hud["row " + row.SceneObject.Name] = row.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
         Disjoint($"HUD {w}x{h}", hud);
+    }
+
+    /// <summary>Every shown part of a card (its direct children), the card inside the window, and the banner clear of it.</summary>
+    static void CardFits(string screen, SceneObject? panel, Rect banner, int w, int h)
+    {
+        Assert.True(panel != null && panel.ActiveInHierarchy, $"{screen}: the page is not shown");
+        var card = panel!.Transform.Find("Card")!;
+        var r = card.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(r.x >= -1 && r.y >= -1 && r.xMax <= w + 1 && r.yMax <= h + 1, $"{screen}: the card {r} leaves the {w}x{h} window");
+        var parts = new Dictionary<string, Rect> { ["banner"] = banner };
+        foreach (var child in card.Children.Where(c => c.SceneObject.ActiveInHierarchy && c.SceneObject.GetComponent<RectTransform>() != null))
+            parts[child.SceneObject.Name] = child.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+        Disjoint(screen, parts);
+        Assert.True(r.yMax <= banner.y + 1, $"{screen}: the card reaches down to {r.yMax:F0}, under the banner at {banner.y:F0}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_end_screens_keep_their_parts_apart(int w, int h)
+    {
+        foreach (bool win in new[] { false, true })
+        {
+            using var run = new GameRun();
+            run.Input.ScreenSize = new Vector2(w, h);
+            run.Sdk.VideoAvailable = true;
+            run.Store.SetInt(PrefKeys.LevelID, 1);
+            run.Store.SetInt(PrefKeys.LevelIDText, 2);
+            run.Boot();
+            run.Headless.StepSeconds(1.5f);
+            var (_, banner) = OfflineSdkView.ChromeRects(new Vector2(w, h));
+            run.Game.StartGame();
+            run.Headless.StepUntil(() => run.Game.state == State.Game, 600, "play");
+            run.Headless.StepSeconds(1);
+            if (!win)
+            {
+                run.Game.kavrel!.Fail();
+                run.Headless.StepSeconds(2);
+                CardFits($"revive {w}x{h}", run.Game.panelRevive, banner, w, h);
+                run.Game.Fail();
+                run.Headless.StepSeconds(1);
+                CardFits($"lose page {w}x{h}", run.Game.panelLoseBR, banner, w, h);
+                run.Game.ButtonNextFailBR();
+                run.Headless.StepSeconds(1.5f);
+                CardFits($"second lose page {w}x{h}", run.Game.panelLose_2_BR, banner, w, h);
+            }
+            else
+            {
+                run.Game.kavrel!.SetScore(37);
+                foreach (var rival in run.Game.leaders.ToList()) rival.Fail();
+                run.Headless.StepSeconds(1.2f);
+                CardFits($"win page {w}x{h}", run.Game.levelPassedPanel, banner, w, h);
+                run.Game.NextLevel();
+                run.Headless.StepSeconds(3.2f);
+                CardFits($"reward page {w}x{h}", run.Game.panelCount, banner, w, h);
+            }
+        }
     }
 
     [Theory]
