@@ -15,6 +15,7 @@ public static class TestProgram
         if (args.Length > 0 && args[0] == Liquid.LiquidDemo.Command) return Liquid.LiquidDemo.Run(args[1..]);
         if (args.Length > 0 && args[0] == Hud.HudWindow.Command) return Hud.HudWindow.Run(args[1..]);
         if (args.Length > 0 && args[0] == Hud.NewPlayerWindow.Command) return Hud.NewPlayerWindow.Run(args[1..]);
+        if (args.Length > 0 && args[0] == Services.SoundDump.Command) return Services.SoundDump.Run(args[1..]);
         if (args.Length > 0 && args[0] == Round.EndScreensWindow.Command) return Round.EndScreensWindow.Run(args[1..]);
         if (args.Length > 0 && args[0] == Creatures.VenomWindow.Command) return Creatures.VenomWindow.Run(args[1..]);
         if (args.Length > 0 && args[0] == Boosters.BoosterWindow.Command) return Boosters.BoosterWindow.Run(args[1..]);

@@ -45,6 +45,13 @@ public sealed class OfflineSdkView : IScreenOverlay
         public Rect Bottom(Rect card) => new(card.x + 60 * s, card.yMax - 104 * s, card.width - 120 * s, 78 * s);
     }
 
+    /// <summary>Where the cross-promotion tile and the banner lie on a screen of this size (layout checks).</summary>
+    public static (Rect promo, Rect banner) ChromeRects(Vector2 screen)
+    {
+        var f = Layout(screen);
+        return (f.Promo, f.Banner);
+    }
+
     static Frame Layout(Vector2 screen) => new(MathF.Max(0.1f, MathF.Min(screen.X / 540, screen.Y / 960)), screen);
 
     string? HitChrome(Frame f, Vector2 p)

@@ -69,7 +69,8 @@ static class Panels
         ui.buttonRestart.SetActive(false);
 
         gp.panelGameTimer = b.Stretched("Count In", root, active: false);
-        b.Text(b.Place("Ready", gp.panelGameTimer, Anchor.Center, new(0, -120), new(500, 120)), "准备!", 96, Color.White).shadowColor = new Color(0, 0, 0, 0.5f);
+        // Under the blob: over it, the player's marker covered it.
+        b.Text(b.Place("Ready", gp.panelGameTimer, Anchor.Center, new(0, 170), new(500, 120)), "准备!", 96, Color.White).shadowColor = new Color(0, 0, 0, 0.5f);
         gp.panelEnemies = b.Stretched("Enemies", root, active: false);
         HudLayout.Build(scene, hud, gp.panelEnemies, gp, ui);
         gp.feedback = RoundFeedback.Create(b, root, menu, gp);

@@ -25,7 +25,8 @@ public sealed class BlobEatUIElement : Component
     /// <summary>The kill notice: "吃掉了" over the eaten blob's name, popping in and fading out.</summary>
     public static BlobEatUIElement Create(Scene scene, SceneObject hud)
     {
-        var at = scene.CreateRect("Eat Notice", hud, Anchor.Top, new(0, 250), new(320, 96));
+        // Low on the screen, above the banner: up high it covered the player's own marker.
+        var at = scene.CreateRect("Eat Notice", hud, Anchor.Bottom, new(0, -110), new(320, 96));
         var o = at.SceneObject;
         HudKit.Image(scene.CreateStretched("Pill", o), Panels.Pill, ImageShape.RoundedRectangle, 24);
         HudKit.Label(scene.CreateRect("Caption", o, Anchor.Top, new(0, 8), new(300, 30)), "吃掉了", 26, Panels.Gold);

@@ -189,16 +189,16 @@ public sealed class RoundFeedback : Component
         var fb = layer.AddComponent<RoundFeedback>();
         fb.gamePlay = gp;
 
-        var hint = b.Place("First Round Hint", layer, Anchor.Bottom, new(0, -250), new(500, 72));
+        var hint = b.Place("First Round Hint", layer, Anchor.Bottom, new(0, -150), new(500, 72));
         HudKit.Image(hint, HudKit.RowPill, ImageShape.RoundedRectangle, 36);
         HudKit.Label(b.Place("Label", hint, Anchor.Center, Vector2.Zero, new(470, 56)), HintText, 30, Color.White);
         fb.hint = hint.SceneObject;
         fb.hint.SetActive(false);
 
         // Top centre, between the kills pill and the restart button.
-        var top = b.Place("Level And Zone", layer, Anchor.Top, new(0, 20), new(180, 64));
-        fb.levelText = HudKit.Label(b.Place("Level", top, Anchor.Top, Vector2.Zero, new(180, 28)), "", 24, Color.White);
-        fb.zoneText = HudKit.Label(b.Place("Zone Timer", top, Anchor.Bottom, Vector2.Zero, new(180, 36)), "", 30, Panels.Gold);
+        var top = b.Place("Level And Zone", layer, Anchor.Top, new(0, 20), new(140, 64));
+        fb.levelText = HudKit.Label(b.Place("Level", top, Anchor.Top, Vector2.Zero, new(140, 28)), "", 24, Color.White);
+        fb.zoneText = HudKit.Label(b.Place("Zone Timer", top, Anchor.Bottom, Vector2.Zero, new(140, 36)), "", 30, Panels.Gold);
         fb.levelText.SceneObject.SetActive(false);
         fb.zoneText.SceneObject.SetActive(false);
 
