@@ -25,35 +25,33 @@ public sealed class Gradient
     Color EvaluateColor(float t)
     {
         if (colorKeys.Count == 0) return Color.White;
-        int below = -1, above = -1;
-        for (int i = 0; i < colorKeys.Count; i++)
-        {
-            float kt = colorKeys[i].time;
-            if (kt <= t && (below < 0 || kt >= colorKeys[below].time)) below = i;
-            if (kt >= t && (above < 0 || kt < colorKeys[above].time)) above = i;
-        }
-        if (below < 0) return colorKeys[above].color;
-        if (above < 0 || colorKeys[above].time <= colorKeys[below].time) return colorKeys[below].color;
-        var a = colorKeys[below];
-        var b = colorKeys[above];
-        return Color.Lerp(a.color, b.color, (t - a.time) / (b.time - a.time));
+        var (below, above, u) = Between(colorKeys.Count, i => colorKeys[i].time, t);
+        return Color.Lerp(colorKeys[below].color, colorKeys[above].color, u);
     }
 
     float EvaluateAlpha(float t)
     {
         if (alphaKeys.Count == 0) return 1;
+        var (below, above, u) = Between(alphaKeys.Count, i => alphaKeys[i].time, t);
+        return Mathf.Lerp(alphaKeys[below].alpha, alphaKeys[above].alpha, u);
+    }
+
+    /// <summary>
+    /// The keys on either side of <paramref name="t"/> (the latest at or before it, the earliest at or
+    /// after it) and how far between them t lies; before the first or after the last key both are that key.
+    /// </summary>
+    static (int below, int above, float u) Between(int count, Func<int, float> timeOf, float t)
+    {
         int below = -1, above = -1;
-        for (int i = 0; i < alphaKeys.Count; i++)
+        for (int i = 0; i < count; i++)
         {
-            float kt = alphaKeys[i].time;
-            if (kt <= t && (below < 0 || kt >= alphaKeys[below].time)) below = i;
-            if (kt >= t && (above < 0 || kt < alphaKeys[above].time)) above = i;
+            float kt = timeOf(i);
+            if (kt <= t && (below < 0 || kt >= timeOf(below))) below = i;
+            if (kt >= t && (above < 0 || kt < timeOf(above))) above = i;
         }
-        if (below < 0) return alphaKeys[above].alpha;
-        if (above < 0 || alphaKeys[above].time <= alphaKeys[below].time) return alphaKeys[below].alpha;
-        var a = alphaKeys[below];
-        var b = alphaKeys[above];
-        return Mathf.Lerp(a.alpha, b.alpha, (t - a.time) / (b.time - a.time));
+        if (below < 0) return (above, above, 0);
+        if (above < 0 || timeOf(above) <= timeOf(below)) return (below, below, 0);
+        return (below, above, (t - timeOf(below)) / (timeOf(above) - timeOf(below)));
     }
 }
 

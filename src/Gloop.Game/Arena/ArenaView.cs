@@ -55,6 +55,9 @@ public sealed class ArenaView : Component, ICustomDrawable
         }
 
         if (level.colliderUpdate == null) return; // the tutorial arena has no zone
+        // Not behind the menu: a stripe of it ran across the top-left corner under the coin pill. It
+        // shows from the count-in on, when the zone matters.
+        if (GamePlay.instance is { state: State.Menu, panelMenu.ActiveSelf: true }) return;
         // Only the arc of the band that is on screen: the whole band of a large zone is thousands of
         // segments, nearly all of them outside the picture.
         float glowOuter = radius + wallWidth * 4;

@@ -38,7 +38,7 @@ public sealed class CameraController : Component
         // Every cohort plays with a zoom factor of 1.5 (FasterMovement included).
         newZoomMultiplier = 1.5f;
         if (mainCamera != null)
-            mainCamera.Transform.LocalPosition = new Vector3(0, 0, -19);
+            mainCamera.Transform.LocalPosition = new Vector3(0, 0, -MenuDistance);
         ApplyLens();
     }
 
@@ -49,7 +49,31 @@ public sealed class CameraController : Component
     }
 
     /// <summary>Starts the glide from the menu pose to the play pose.</summary>
-    public void StartGame() => StartRoutine(StartMove());
+    public void StartGame()
+    {
+        starting = true;
+        StartRoutine(StartMove());
+    }
+
+    [NotCopied] bool starting;
+    /// <summary>The menu pose's camera depth for a blob of a point.</summary>
+    public const float MenuDistance = 19;
+    /// <summary>The body's half size (head centre to the cluster's edge) the menu pose frames as it is; a bigger body moves the camera back.</summary>
+    public const float MenuBodyExtent = 1.2f;
+
+    /// <summary>
+    /// The menu pose's depth for the blob's size: a grown start size (bought upgrades) used to fill
+    /// the space between the offer card and the start prompt and spill over both; the camera stands
+    /// back so the body keeps the size a new blob has on screen.
+    /// </summary>
+    public static float MenuDepthFor(int score, int cellsAmount)
+    {
+        int n = Math.Clamp(score - 1, 0, cellsAmount);
+        int share = (score + n) / (n + 1);
+        float d = Blob.cellUnitSize * MathF.Pow(Math.Max(share, 1), Blob.SizeExponent);
+        float extent = 0.5f * d * (1 + MathF.Sqrt(n + 1));
+        return MenuDistance * MathF.Max(1, extent / MenuBodyExtent);
+    }
 
     IEnumerator StartMove()
     {
@@ -89,7 +113,16 @@ public sealed class CameraController : Component
         if (mainCamera != null) mainCamera.Transform.LocalPosition = new Vector3(0, 0, -zoom * defaultCameraDistance);
     }
 
-    protected override void OnLateFrame() => ApplyLens();
+    protected override void OnLateFrame()
+    {
+        if (!starting && mainCamera != null && mainCharacter is { IsDestroyed: false } blob)
+        {
+            var c = mainCamera.Transform.LocalPosition;
+            float to = -MenuDepthFor(blob.score, blob.cellsAmount);
+            mainCamera.Transform.LocalPosition = c with { Z = c.Z + (to - c.Z) * MathF.Min(1, Time.DeltaTime * 3) };
+        }
+        ApplyLens();
+    }
 
     /// <summary>Turns the main camera's depth into its view size.</summary>
     void ApplyLens()

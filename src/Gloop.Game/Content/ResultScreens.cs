@@ -55,10 +55,7 @@ public static class ResultScreens
     {
         var (panel, card) = k.Sheet("Reward Count", root, new(500, 872), 12);
         gp.panelCount = panel;
-        k.Text(k.Place("Title", card, Anchor.Top, new(0, 14), new(440, 60)), "奖励", 52, Panels.Ink);
-        gp.addMoneyText = Amount(k, card, 78);
-        gp.x2MoneyButtonFinish = X2Button(k, card, 172, () => gp.ButtonTakeX2(true));
-        gp.sliderMultiplierFinish = Needle(k, card, 252, () => gp.ButtonTakeSliderMultiplier(true));
+        (gp.addMoneyText, gp.x2MoneyButtonFinish, gp.sliderMultiplierFinish) = RewardAndOffers(k, card, "奖励", new(14, 60, 52, 78, 172, 252), gp, win: true);
 
         // The area bar: a third per win, a new area when full.
         k.Text(k.Place("Area Caption", card, Anchor.TopLeft, new(30, 468), new(200, 34)), "探索新区域", 26, Panels.Off, TextAnchor.MiddleLeft);
@@ -99,11 +96,20 @@ public static class ResultScreens
     {
         var (panel, card) = k.Sheet("Lose Page 2", root, new(500, 640), 90);
         gp.panelLose_2_BR = panel;
-        k.Text(k.Place("Title", card, Anchor.Top, new(0, 20), new(440, 64)), "安慰奖", 54, Panels.Ink);
-        gp.addMoneyLoseText = Amount(k, card, 92);
-        gp.x2MoneyButtonLose = X2Button(k, card, 190, () => gp.ButtonTakeX2(false));
-        gp.sliderMultiplierLose = Needle(k, card, 270, () => gp.ButtonTakeSliderMultiplier(false));
+        (gp.addMoneyLoseText, gp.x2MoneyButtonLose, gp.sliderMultiplierLose) = RewardAndOffers(k, card, "安慰奖", new(20, 64, 54, 92, 190, 270), gp, win: false);
         k.Button("Continue", card, Anchor.Bottom, new(0, -30), new(300, 76), "继续", Panels.Accent, Color.White, gp.Restart);
+    }
+
+    /// <summary>Where the rows of a reward card lie: the title's top, height and text size, then the amount, the doubling and the needle.</summary>
+    readonly record struct RewardRows(float Title, float TitleHeight, float TitleSize, float Amount, float X2, float Needle);
+
+    /// <summary>The title, the amount and its two offers (the doubling and the needle, each for a video), as both result screens have them.</summary>
+    static (Text amount, SceneObject x2, SliderMultiplier needle) RewardAndOffers(ScreenKit k, SceneObject card, string title, RewardRows rows, GamePlay gp, bool win)
+    {
+        k.Text(k.Place("Title", card, Anchor.Top, new(0, rows.Title), new(440, rows.TitleHeight)), title, rows.TitleSize, Panels.Ink);
+        return (Amount(k, card, rows.Amount),
+            X2Button(k, card, rows.X2, () => gp.ButtonTakeX2(win)),
+            Needle(k, card, rows.Needle, () => gp.ButtonTakeSliderMultiplier(win)));
     }
 
     static void BuildRevive(ScreenKit k, SceneObject root, GamePlay gp)

@@ -57,28 +57,31 @@ public sealed partial class UI
         if (Exists(gp.kavrel)) list.Add(new LeaderFollowers(gp.kavrel!, gp.kavrel!.score));
         foreach (var b in gp.leaders) list.Add(new LeaderFollowers(b, b.score));
         WatchRanked(list);
+        rankingDirty = true; // the first refresh sorts the scores just read
+        yield return Refresh(list, reread: false);
+        yield return new WaitUntil(() => gp.state == State.Game);
+        while (gp.state == State.Game) yield return Refresh(list, reread: true);
+        yield return null;
+    }
+
+    /// <summary>
+    /// One refresh of the rows: the entries of blobs gone are dropped; after a change of a ranked blob
+    /// the scores are read again (<paramref name="reread"/>) and sorted; at the end of the frame the
+    /// rows show the ranking, and the next refresh waits its delay.
+    /// </summary>
+    IEnumerator Refresh(List<LeaderFollowers> list, bool reread)
+    {
         CheckIsLeaderAlive(list);
-        SelectionSort(list);
+        if (rankingDirty)
+        {
+            rankingDirty = false;
+            if (reread) UpdateLeadersFollowersScore(list);
+            SelectionSort(list);
+        }
         yield return WaitEndOfFrame.Instance;
         yield return new WaitUntil(() => !isSorting);
         ShowRanking(list);
         yield return new WaitSeconds(leaderBoardUpdateDelay);
-        yield return new WaitUntil(() => gp.state == State.Game);
-        while (gp.state == State.Game)
-        {
-            CheckIsLeaderAlive(list);
-            if (rankingDirty)
-            {
-                rankingDirty = false;
-                UpdateLeadersFollowersScore(list);
-                SelectionSort(list);
-            }
-            yield return WaitEndOfFrame.Instance;
-            yield return new WaitUntil(() => !isSorting);
-            ShowRanking(list);
-            yield return new WaitSeconds(leaderBoardUpdateDelay);
-        }
-        yield return null;
     }
 
     void ShowRanking(List<LeaderFollowers> list)

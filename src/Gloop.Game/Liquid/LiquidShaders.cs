@@ -3,16 +3,21 @@ namespace Gloop.Game;
 /// <summary>The liquid's fragment shaders (GLSL 330, run by the engine's drawing device), in the order they run.</summary>
 public static class LiquidShaders
 {
-    /// <summary>
-    /// The colour pass: each colour brush writes its shape's colour where it is the nearest shape
-    /// (depth = 1 − closeness), so touching blobs keep their own colours up to a clean seam.
-    /// </summary>
-    public const string Nearest = """
+    /// <summary>What every pass begins with: the version, the drawing device's inputs and the output.</summary>
+    const string Header = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
         out vec4 finalColor;
+
+        """;
+
+    /// <summary>
+    /// The colour pass: each colour brush writes its shape's colour where it is the nearest shape
+    /// (depth = 1 − closeness), so touching blobs keep their own colours up to a clean seam.
+    /// </summary>
+    public const string Nearest = Header + """
         void main()
         {
             float closeness = texture(texture0, fragTexCoord).a;
@@ -27,12 +32,7 @@ public static class LiquidShaders
     /// weighted by the height brush's falloff. Divided by the summed falloff these give the mean
     /// colour and its spread, which is zero inside one liquid and largest where two colours meet.
     /// </summary>
-    public const string Mix = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        out vec4 finalColor;
+    public const string Mix = Header + """
         void main()
         {
             float w = texture(texture0, fragTexCoord).a;
@@ -51,15 +51,10 @@ public static class LiquidShaders
     /// shares are even, so two liquids that touch part along a groove, each with its own rounded edge.
     /// Either side's colour gives the same cut, so c is read unfiltered.
     /// </summary>
-    public const string Resolve = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
+    public const string Resolve = Header + """
         uniform sampler2D colors;
         uniform sampler2D mixes;
         uniform float threshold;
-        out vec4 finalColor;
         void main()
         {
             vec4 h = texture(texture0, fragTexCoord);
@@ -84,14 +79,9 @@ public static class LiquidShaders
     /// relief) from the resolved heights of the four neighbours, with the own field and the highlight
     /// share passed on (texture0 is the resolved target).
     /// </summary>
-    public const string Slope = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
+    public const string Slope = Header + """
         uniform vec2 texel;
         uniform float slopeScale;
-        out vec4 finalColor;
         void main()
         {
             vec4 r = texture(texture0, fragTexCoord);
@@ -109,11 +99,7 @@ public static class LiquidShaders
     /// colour comes from the colour target. Highlighted liquid gets a bright rim in the glow colour,
     /// a stronger shine and a soft glow around it.
     /// </summary>
-    public const string Surface = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
+    public const string Surface = Header + """
         uniform sampler2D heights;
         uniform sampler2D colors;
         uniform vec4 colDiffuse;
@@ -123,7 +109,6 @@ public static class LiquidShaders
         uniform vec2 shadowOffset;
         uniform float shadowOpacity;
         uniform vec4 glowColor;
-        out vec4 finalColor;
 
         void main()
         {

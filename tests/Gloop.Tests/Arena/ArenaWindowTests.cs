@@ -27,8 +27,8 @@ public class ArenaWindowTests
         using var dir = new TempFolder();
         File.WriteAllText(dir["prefs.json"], $$"""{ "ints": { "LevelID": {{level}}, "LevelIDText": {{level}} }, "floats": {}, "strings": {} }""");
         var png = dir["shot.png"];
-        var result = ChildProcess.Run(ChildProcess.TestsDll,
-            [GameWindow.Command, "--data-dir", dir.Path, "--screenshot", png, "--seed", "4", .. args], screen: "1280x1024", timeoutSeconds: 150);
+        var result = WindowScenes.Open(GameWindow.Command,
+            ["--data-dir", dir.Path, "--screenshot", png, "--seed", "4", .. args], timeoutSeconds: 150);
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Stdout} {result.Stderr}");
         return (Png.Read(png), result.Stdout);
     }

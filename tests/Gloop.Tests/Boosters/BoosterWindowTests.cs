@@ -10,9 +10,9 @@ public class BoosterWindowTests
 {
     static Png Shoot(TempFolder dir, string name, params string[] args)
     {
-        var result = ChildProcess.Run(ChildProcess.TestsDll,
-            [BoosterWindow.Command, .. args, "--data-dir", dir[name + "-data"], "--screenshot", dir[name + ".png"], "--seed", "2"],
-            screen: "1280x1024", timeoutSeconds: 120);
+        var result = WindowScenes.Open(BoosterWindow.Command,
+            [.. args, "--data-dir", dir[name + "-data"], "--screenshot", dir[name + ".png"], "--seed", "2"],
+            timeoutSeconds: 120);
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Stdout} {result.Stderr}");
         Assert.Contains(" 0 errors", result.Stdout);
         return Png.Read(dir[name + ".png"]);

@@ -16,8 +16,8 @@ public sealed class LiquidShots : IDisposable
         {
             if (!shots.TryGetValue(layout, out var r))
             {
-                var run = ChildProcess.Run(ChildProcess.TestsDll,
-                    [LiquidDemo.Command, "--layout", layout, "--frames", "12", "--screenshot", folder[layout + ".png"], "--data-dir", folder["data"]],
+                var run = WindowScenes.Open(LiquidDemo.Command,
+                    ["--layout", layout, "--frames", "12", "--screenshot", folder[layout + ".png"], "--data-dir", folder["data"]],
                     screen: "1280x1024");
                 shots[layout] = r = (run, File.Exists(folder[layout + ".png"]) ? Png.Read(folder[layout + ".png"]) : null);
             }

@@ -98,9 +98,9 @@ public static class ArenaDemo
     /// <summary>Runs the demo under Xvfb and returns the screenshot's pixels.</summary>
     internal static Png Shoot(string dataDir, string png, string shot, int frames = ShotFrame)
     {
-        var result = ChildProcess.Run(ChildProcess.TestsDll,
-            [Command, "--shot", shot, "--data-dir", dataDir, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", png, "--seed", "1"],
-            screen: "1280x1024", timeoutSeconds: 120);
+        var result = WindowScenes.Open(Command,
+            ["--shot", shot, "--data-dir", dataDir, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", png, "--seed", "1"],
+            timeoutSeconds: 120);
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Stdout} {result.Stderr}");
         return Png.Read(png);
     }

@@ -62,10 +62,10 @@ public static class GameWindow
     /// <summary>Runs the window under Xvfb and returns the screenshot's pixels.</summary>
     internal static Png Shoot(string dataDir, string png, int frames, int open = -1, int close = -1)
     {
-        var result = ChildProcess.Run(ChildProcess.TestsDll,
-            [Command, "--open-settings-at", open.ToString(), "--close-settings-at", close.ToString(),
+        var result = WindowScenes.Open(Command,
+            ["--open-settings-at", open.ToString(), "--close-settings-at", close.ToString(),
              "--data-dir", dataDir, "--frames", frames.ToString(), "--screenshot", png, "--seed", "1"],
-            screen: "1280x1024", timeoutSeconds: 120);
+            timeoutSeconds: 120);
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Stdout} {result.Stderr}");
         Assert.Contains(" 0 errors", result.Stdout);
         return Png.Read(png);

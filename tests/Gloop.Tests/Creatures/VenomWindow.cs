@@ -184,9 +184,9 @@ public static class VenomWindow
     /// <summary>Runs the window under Xvfb and returns the screenshot's pixels.</summary>
     internal static Png Shoot(string dataDir, string png, string shot, params string[] more)
     {
-        var result = ChildProcess.Run(ChildProcess.TestsDll,
-            [Command, "--shot", shot, "--data-dir", dataDir, "--seconds", "60", "--screenshot", png, "--seed", "1", .. more],
-            screen: "1280x1024", timeoutSeconds: 120);
+        var result = WindowScenes.Open(Command,
+            ["--shot", shot, "--data-dir", dataDir, "--seconds", "60", "--screenshot", png, "--seed", "1", .. more],
+            timeoutSeconds: 120);
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Stdout} {result.Stderr}");
         return Png.Read(png);
     }

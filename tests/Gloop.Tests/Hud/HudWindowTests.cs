@@ -45,8 +45,8 @@ public class HudWindowTests
     {
         using var dir = new TempFolder();
         File.WriteAllText(dir["prefs.json"], prefs);
-        var result = ChildProcess.Run(ChildProcess.TestsDll,
-            [HudWindow.Command, .. args, "--data-dir", dir.Path, "--screenshot", png, "--seed", "4", "--seconds", "40"], screen: "1280x1024", timeoutSeconds: 120);
+        var result = WindowScenes.Open(HudWindow.Command,
+            [.. args, "--data-dir", dir.Path, "--screenshot", png, "--seed", "4", "--seconds", "40"], timeoutSeconds: 120);
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Stdout} {result.Stderr}");
         Assert.Contains(" 0 errors", result.Stdout);
         return Png.Read(png);

@@ -88,6 +88,30 @@ public class OverlapTests
         Disjoint($"HUD {w}x{h}", hud);
     }
 
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void A_grown_menu_blob_stays_clear_of_the_start_prompt(int w, int h)
+    {
+        using var run = new GameRun();
+        run.Input.ScreenSize = new Vector2(w, h);
+        run.Store.SetInt(PrefKeys.LevelID, 1);
+        run.Store.SetInt(PrefKeys.StartCountScores, 15);
+        run.Boot();
+        run.Headless.StepSeconds(3);
+        var camera = Camera.Main(run.Host)!;
+        var player = run.Game.kavrel!;
+        float top = float.MaxValue, bottom = float.MinValue;
+        foreach (var (at, d) in player.cells.Select(c => (c.Transform.Position, c.diameter)).Append((player.Transform.Position, player.headDiameter)))
+        {
+            var p = camera.WorldToScreenPoint(at);
+            float r = camera.WorldToScreenPoint(at + new Vector3(d / 2, 0, 0)).X - p.X;
+            top = MathF.Min(top, p.Y - r);
+            bottom = MathF.Max(bottom, p.Y + r);
+        }
+        var prompt = RectOf(run.Game.panelMenu, "Tap Prompt");
+        Assert.True(bottom <= prompt.y + 1, $"{w}x{h}: the body reaches down to {bottom:F0}, the prompt starts at {prompt.y:F0}");
+    }
+
     static Rect PlayerMarker(GameRun run)
     {
         var mine = run.Host.ActiveScene.FindAll<EnemyUI>().Single(e => e.leader == run.Game.kavrel);

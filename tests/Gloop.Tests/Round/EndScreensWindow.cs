@@ -119,9 +119,9 @@ public static class EndScreensWindow
     /// <summary>Runs one screen under Xvfb and returns its pixels.</summary>
     internal static Png Shoot(string dataDir, string png, string screen)
     {
-        var result = ChildProcess.Run(ChildProcess.TestsDll,
-            [Command, "--screen", screen, "--data-dir", dataDir, "--screenshot", png, "--seed", "3", "--seconds", "40"],
-            screen: "1280x1024", timeoutSeconds: 120);
+        var result = WindowScenes.Open(Command,
+            ["--screen", screen, "--data-dir", dataDir, "--screenshot", png, "--seed", "3", "--seconds", "40"],
+            timeoutSeconds: 120);
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Stdout} {result.Stderr}");
         Assert.Contains(" 0 errors", result.Stdout);
         return Png.Read(png);

@@ -15,8 +15,8 @@ public sealed class WindowSceneShot : IDisposable
     {
         result = new(() =>
         {
-            var run = ChildProcess.Run(ChildProcess.TestsDll,
-                [WindowScene.Command, "--frames", "30", "--screenshot", folder["scene.png"], "--data-dir", folder["data"]],
+            var run = WindowScenes.Open(WindowScene.Command,
+                ["--frames", "30", "--screenshot", folder["scene.png"], "--data-dir", folder["data"]],
                 screen: "1280x1400");
             return (run, File.Exists(folder["scene.png"]) ? Png.Read(folder["scene.png"]) : null);
         });
@@ -155,7 +155,7 @@ public sealed class ProgramWindowTests
     public void The_program_opens_its_window_and_exits_0_after_120_frames_with_a_screenshot()
     {
         using var tmp = new TempFolder();
-        var run = ChildProcess.Run(ChildProcess.GloopDll, ["--frames", "120", "--screenshot", tmp["shot.png"], "--data-dir", tmp["data"], "--seed", "3"], screen: "1280x1024");
+        var run = ChildProcess.Run(ChildProcess.GloopDll, ["--frames", "120", "--screenshot", tmp["shot.png"], "--data-dir", tmp["data"], "--seed", "3"]);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stdout}\n{run.Stderr}");
         Assert.Contains("window: 120 frames", run.Stdout);
         var png = Png.Read(tmp["shot.png"]);
