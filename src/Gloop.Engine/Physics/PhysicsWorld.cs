@@ -23,7 +23,7 @@ namespace Gloop.Engine;
 /// </summary>
 public sealed class PhysicsWorld : IDisposable
 {
-    readonly World world = new(AVector2.Zero);
+    World world;
     readonly GameHost host;
     readonly List<Rigidbody2D> bodies = new();
     readonly HashSet<Collider> colliders = new(ReferenceEqualityComparer.Instance);
@@ -40,11 +40,32 @@ public sealed class PhysicsWorld : IDisposable
     internal PhysicsWorld(GameHost host)
     {
         this.host = host;
-        world.ContactManager.BeginContact = OnBegin;
-        world.ContactManager.EndContact = OnEnd;
-        world.ContactManager.PreSolve = OnPreSolve;
-        world.ContactManager.ContactFilter = NotRelatives;
+        world = NewWorld();
         Layers.Changed += RefreshAllFilters;
+    }
+
+    World NewWorld()
+    {
+        var w = new World(AVector2.Zero);
+        w.ContactManager.BeginContact = OnBegin;
+        w.ContactManager.EndContact = OnEnd;
+        w.ContactManager.PreSolve = OnPreSolve;
+        w.ContactManager.ContactFilter = NotRelatives;
+        return w;
+    }
+
+    /// <summary>
+    /// Called once a scene load has removed the old scene's objects: when nothing physical is left, a
+    /// fresh solver world replaces the old one, whose caches (pooled contacts, the last island solved)
+    /// would otherwise go on naming the removed bodies, and through them the finished scene, until the
+    /// new scene's own steps happened to overwrite them.
+    /// </summary>
+    internal void ForgetRemovedBodies()
+    {
+        if (bodies.Count > 0 || colliders.Count > 0 || world.BodyList.Count > spareBodies.Count) return;
+        world.Clear();
+        spareBodies.Clear();
+        world = NewWorld();
     }
 
     public PhysicsLayers Layers { get; } = new();
@@ -388,9 +409,27 @@ public sealed class PhysicsWorld : IDisposable
                 host.Log.Failure(c, c.ToString(), ex);
             }
         }
+        // Let go of the components: a list that still named them would keep a finished scene alive
+        // until the next contact.
+        targets.Clear();
     }
 
-    internal void ClearPendingEvents() => pending.Clear();
+    /// <summary>
+    /// Called at a scene load: drops the contact events still queued, and the bodies Aether's step
+    /// still lists in its work arrays from its last island (the island's body list and the world's
+    /// private search stack keep them past their counts), so no body of the old scene, and nothing
+    /// it reaches (its component, the scene, the game controller), is kept alive after the load.
+    /// </summary>
+    internal void ClearPendingEvents()
+    {
+        pending.Clear();
+        if (world.Island?.Bodies is { } bodies) Array.Clear(bodies);
+        if (WorldStack?.GetValue(world) is Array stack) Array.Clear(stack);
+    }
+
+    /// <summary>Aether 2.2's <c>World._stack</c> (the island search's work array); null if a later version drops it.</summary>
+    static readonly System.Reflection.FieldInfo? WorldStack =
+        typeof(World).GetField("_stack", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic);
 
     // ---- queries -----------------------------------------------------------------------------------
 

@@ -170,6 +170,12 @@ public interface IGraphics
 
     /// <summary>A texture from RGBA bytes, row by row from the top (4 × width × height bytes).</summary>
     ITexture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba, bool smooth = true);
+
+    /// <summary>
+    /// Like <see cref="CreateTexture"/>, but the texture repeats when drawn with texture coordinates
+    /// outside 0..1 (a tile of ground, water, sand). Devices that cannot tile give a plain texture.
+    /// </summary>
+    ITexture CreateTiledTexture(int width, int height, ReadOnlySpan<byte> rgba, bool smooth = true) => CreateTexture(width, height, rgba, smooth);
     IRenderTarget CreateRenderTarget(int width, int height, TargetFormat format = TargetFormat.Rgba8);
 
     /// <summary>Redirects drawing into a render target, cleared to <paramref name="clear"/> (its depth too); targets nest.</summary>

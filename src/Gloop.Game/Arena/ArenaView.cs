@@ -69,14 +69,14 @@ public sealed class ArenaView : Component, ICustomDrawable
     }
 
     /// <summary>Distance from the arena centre to the farthest corner of the rectangle.</summary>
-    static float FarthestCorner(Rect r)
+    internal static float FarthestCorner(Rect r)
     {
         float x = MathF.Max(MathF.Abs(r.x), MathF.Abs(r.xMax)), y = MathF.Max(MathF.Abs(r.y), MathF.Abs(r.yMax));
         return MathF.Sqrt(x * x + y * y);
     }
 
     /// <summary>Distance from the arena centre to the nearest point of the rectangle (0 inside it).</summary>
-    static float NearestPoint(Rect r)
+    internal static float NearestPoint(Rect r)
     {
         float x = MathF.Max(0, MathF.Max(r.x, -r.xMax)), y = MathF.Max(0, MathF.Max(r.y, -r.yMax));
         return MathF.Sqrt(x * x + y * y);

@@ -10,7 +10,9 @@ public sealed class InvisibleBuildings : Component
     Transform? mainCamera;
     public Vector3 offset;
 
-    protected override void OnFirstActivation() => mainCamera = Camera.Main(Host)?.Transform;
+    // The camera of the probe's own scene: while a reload builds the new scene the old one may still
+    // be the active one, and a probe glued to the old camera would keep that scene alive and stand still.
+    protected override void OnFirstActivation() => mainCamera = SceneObject.Scene?.FindFirst<Camera>(static c => c.Enabled)?.Transform;
 
     protected override void OnFrame()
     {

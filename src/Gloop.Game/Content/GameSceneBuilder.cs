@@ -51,6 +51,7 @@ public static class GameSceneBuilder
 
         BuildCameraRig(scene, kavrel);
         scene.CreateObject("Arena View").AddComponent<ArenaView>();
+        SceneryProbe.Build(scene);
 
         var canvas = scene.CreateCanvas("UI");
         var uiObject = canvas.SceneObject;

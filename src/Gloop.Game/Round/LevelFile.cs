@@ -30,6 +30,8 @@ internal sealed class LevelFile
     public DropRingFile[]? dropRings { get; set; }
     /// <summary>Booster pick-ups placed by hand; they lie there from the start.</summary>
     public BoosterFile[]? boosters { get; set; }
+    /// <summary>The arena's surroundings and their animators (Scenery/SceneryFile.cs).</summary>
+    public SceneryFile? scenery { get; set; }
 }
 
 internal sealed class BoosterFile

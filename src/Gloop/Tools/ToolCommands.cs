@@ -2,7 +2,8 @@ namespace Gloop.Tools;
 
 /// <summary>
 /// The game program's tools for the game's makers, each a subcommand with options of its own:
-/// <c>levels check</c> and <c>simulate-career</c> (one career of the simulator). The first argument
+/// <c>levels check</c>, <c>scenery</c> (the scenery's authoring aids on level files) and
+/// <c>simulate-career</c> (one career of the simulator). The first argument
 /// names the tool; anything else is a game run. <c>simulate</c> and <c>report</c>, which draw plots,
 /// are in the tools program (src/Gloop.Tools).
 /// </summary>
@@ -15,6 +16,7 @@ public static class ToolCommands
         return args[0] switch
         {
             "levels" => LevelsCheckCommand.Run(args[1..], output, error),
+            "scenery" => SceneryCommand.Run(args[1..], output, error),
             SimulateCareerCommand.Name => SimulateCareerCommand.RunCareerHere(args[1..], output, error),
             "simulate" or "report" => Elsewhere(args[0], error),
             _ => null,

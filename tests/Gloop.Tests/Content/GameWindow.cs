@@ -16,14 +16,15 @@ public static class GameWindow
     /// Arguments: --open-settings-at F, --close-settings-at F, --start-at F, --clock-speed K (the round
     /// clock runs K times as fast, so the zone shrinks K times as fast), --stop-after-play S (the window
     /// closes once S seconds of a round have been played), --no-hud (the in-round HUD and its pointer
-    /// layer stay hidden, for pictures of the arena alone), then the program's options.
+    /// layer stay hidden, for pictures of the arena alone), --no-scenery (the level's surroundings are
+    /// switched off, to compare frame times), then the program's options.
     /// </summary>
     public static int Run(string[] args)
     {
         var inv = System.Globalization.CultureInfo.InvariantCulture;
         int open = -1, close = -1, start = -1;
         float clockSpeed = 1, stopAfterPlay = float.PositiveInfinity;
-        bool noHud = false;
+        bool noHud = false, noScenery = false;
         var rest = new List<string>();
         for (int i = 0; i < args.Length; i++)
         {
@@ -33,6 +34,7 @@ public static class GameWindow
             else if (args[i] == "--clock-speed") clockSpeed = float.Parse(args[++i], inv);
             else if (args[i] == "--stop-after-play") stopAfterPlay = float.Parse(args[++i], inv);
             else if (args[i] == "--no-hud") noHud = true;
+            else if (args[i] == "--no-scenery") noScenery = true;
             else rest.Add(args[i]);
         }
         var options = Gloop.CommandLine.Parse(rest.ToArray(), Console.Error);
@@ -46,6 +48,8 @@ public static class GameWindow
                 if (h.Time.FrameCount == close) UI.instance?.CloseSettingsButton();
                 if (h.Time.FrameCount == start) GamePlay.instance?.StartGame();
                 if (GamePlay.instance is { state: State.Game } gp) gp.gameTimer -= (clockSpeed - 1) * h.Time.DeltaTime;
+                if (noScenery && GamePlay.instance?.currentLevel?.Transform.Find(SceneryBuilder.RootName) is { } scenery)
+                    scenery.SceneObject.SetActive(false);
                 if (noHud && GamePlay.instance is { } shown)
                 {
                     // Hidden and let go of, so the round's start cannot show them again before a draw.

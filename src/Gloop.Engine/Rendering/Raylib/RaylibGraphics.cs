@@ -265,7 +265,11 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
 
     // ---- resources ---------------------------------------------------------------------------
 
-    public ITexture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba, bool smooth = true)
+    public ITexture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba, bool smooth = true) => MakeTexture(width, height, rgba, smooth, repeat: false);
+
+    public ITexture CreateTiledTexture(int width, int height, ReadOnlySpan<byte> rgba, bool smooth = true) => MakeTexture(width, height, rgba, smooth, repeat: true);
+
+    ITexture MakeTexture(int width, int height, ReadOnlySpan<byte> rgba, bool smooth, bool repeat)
     {
         if (width <= 0 || height <= 0 || rgba.Length < 4 * width * height)
             throw new ArgumentException($"a {width}×{height} texture needs {4 * width * height} bytes of RGBA, got {rgba.Length}");
@@ -274,7 +278,7 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
             var img = new Raylib_cs.Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             var tex = Raylib.LoadTextureFromImage(img);
             Raylib.SetTextureFilter(tex, smooth ? TextureFilter.Bilinear : TextureFilter.Point);
-            Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+            Raylib.SetTextureWrap(tex, repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
             return new RaylibTexture(tex);
         }
     }
