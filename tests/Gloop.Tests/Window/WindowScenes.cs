@@ -20,6 +20,7 @@ public static class WindowScenes
         [Round.EndScreensWindow.Command] = Round.EndScreensWindow.Run,
         [Creatures.VenomWindow.Command] = Creatures.VenomWindow.Run,
         [Boosters.BoosterWindow.Command] = Boosters.BoosterWindow.Run,
+        [Scenery.CloudShadowWindow.Command] = Scenery.CloudShadowWindow.Run,
     };
 
     /// <summary>Runs the scene named by the first argument with the rest; 2 for no name or an unknown one.</summary>
