@@ -34,6 +34,9 @@ namespace Gloop
     /// <summary>The options of the desktop program, parsed with System.CommandLine.</summary>
     public static class CommandLine
     {
+        /// <summary>The longest run --seconds asks for (a week).</summary>
+        public const float MaxSeconds = 7 * 24 * 3600;
+
         /// <summary>Parses the arguments; on a bad option writes one line to <paramref name="error"/> and returns null.</summary>
         public static GameOptions? Parse(string[] args, TextWriter error)
         {
@@ -74,13 +77,15 @@ namespace Gloop
             float? s = result.GetValue(seconds);
             int? r = result.GetValue(rounds);
             var sizeText = result.GetValue(size);
+            string? fontProblem = result.GetValue(font) is string fontPath ? FontFile.Problem(fontPath) : null;
             int width = 540, height = 960;
             string? problem =
                 Check(f is null or > 0, "--frames must be a positive number of frames") ??
-                Check(s is null or > 0, "--seconds must be a positive number of seconds") ??
+                Check(s is null or (> 0 and <= MaxSeconds), $"--seconds must be a number of seconds above 0, at most {MaxSeconds}") ??
                 Check(r is null or > 0, "--rounds must be a positive number of rounds") ??
                 Check(sizeText is null || TryParseSize(sizeText, out width, out height), "--size must look like 540x960 (each side 200..4096)") ??
-                Check(result.GetValue(font) is not string fp || File.Exists(fp), $"--font: no such file '{result.GetValue(font)}'") ??
+                Check(fontProblem == null, $"--font: {fontProblem}") ??
+                Check(!(result.GetValue(headless) && result.GetValue(screenshot) != null), "--screenshot needs the window; it cannot be used with --headless") ??
                 Check(result.GetValue(cohort) is not string c || Gloop.Game.Cahorts.TryParse(c, out _),
                     $"--cohort: '{result.GetValue(cohort)}' is no cohort; the cohorts are {string.Join(", ", Gloop.Game.Cahorts.Names)}");
             // A replay takes its seed, cohort, autopilot and length from the recording.

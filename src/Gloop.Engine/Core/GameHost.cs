@@ -29,6 +29,10 @@ public sealed class GameHost : IDisposable
     int? pendingLoad;
     bool inFrame;
     int building; // scene loads and copies under way: destroys wait until they finish
+    float lastStoreRetry;
+
+    /// <summary>Real seconds between tries to write preferences that a failed write left unsaved.</summary>
+    public const float StoreRetrySeconds = 5;
 
     public GameHost(HostServices services)
     {
@@ -265,6 +269,11 @@ public sealed class GameHost : IDisposable
             LoadNow(load);
         }
         FrameEnded?.Invoke(this);
+        if (Store.HasUnsavedChanges && Time.RealTimeSinceStart - lastStoreRetry >= StoreRetrySeconds)
+        {
+            lastStoreRetry = Time.RealTimeSinceStart;
+            Store.RetryPending();
+        }
     }
 
     void ApplyDestroys()
@@ -287,6 +296,7 @@ public sealed class GameHost : IDisposable
         foreach (var o in ActiveScene.Objects.ToArray())
             if (!o.IsDestroyed && o.Transform.Parent == null) ActiveScene.DestroyNow(o);
         Physics.Dispose();
+        Store.RetryPending(); // a last try for values a failed write left unsaved
         Log.Dispose();
     }
 }

@@ -5,10 +5,12 @@ namespace Gloop.Engine;
 /// Nothing reads them back. The error log is for real failures; game events go to the debug log.
 /// A part that keeps failing (<see cref="Failure"/>) is logged in full for its first
 /// <see cref="FullFailures"/> failures and then only counted, with a line at every tenfold count.
+/// Logging never throws: a log file that can no longer be written (a full disk) is said once on
+/// the console and the lines go on to the console alone.
 /// </summary>
 public sealed class Logger : IDisposable
 {
-    readonly TextWriter? file;
+    TextWriter? file;
     readonly TextWriter console;
     readonly List<string> recent = new();
 
@@ -47,8 +49,19 @@ public sealed class Logger : IDisposable
     {
         if (recent.Count >= 200) recent.RemoveAt(0);
         recent.Add(line);
-        if (error || EchoDebug) console.WriteLine(line);
-        file?.WriteLine(line);
+        if (error || EchoDebug) ToConsole(line);
+        if (file == null) return;
+        try
+        {
+            file.WriteLine(line);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            var broken = file;
+            file = null;
+            try { broken.Dispose(); } catch (Exception) { /* the buffer cannot be flushed either */ }
+            ToConsole($"error: the log file can no longer be written ({e.Message}); logging to the console only");
+        }
     }
 
     /// <summary>Failures of one part and kind logged with their stack trace before they are only counted.</summary>
@@ -83,5 +96,17 @@ public sealed class Logger : IDisposable
         return n == 1;
     }
 
-    public void Dispose() => file?.Dispose();
+
+    void ToConsole(string line)
+    {
+        try { console.WriteLine(line); }
+        catch (Exception e) when (e is IOException or ObjectDisposedException) { /* nowhere left to say it */ }
+    }
+
+    public void Dispose()
+    {
+        try { file?.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        file = null;
+    }
 }

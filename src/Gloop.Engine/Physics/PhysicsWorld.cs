@@ -414,7 +414,22 @@ public sealed class PhysicsWorld : IDisposable
         targets.Clear();
     }
 
-    internal void ClearPendingEvents() => pending.Clear();
+    /// <summary>
+    /// Called at a scene load: drops the contact events still queued, and the bodies Aether's step
+    /// still lists in its work arrays from its last island (the island's body list and the world's
+    /// private search stack keep them past their counts), so no body of the old scene, and nothing
+    /// it reaches (its component, the scene, the game controller), is kept alive after the load.
+    /// </summary>
+    internal void ClearPendingEvents()
+    {
+        pending.Clear();
+        if (world.Island?.Bodies is { } bodies) Array.Clear(bodies);
+        if (WorldStack?.GetValue(world) is Array stack) Array.Clear(stack);
+    }
+
+    /// <summary>Aether 2.2's <c>World._stack</c> (the island search's work array); null if a later version drops it.</summary>
+    static readonly System.Reflection.FieldInfo? WorldStack =
+        typeof(World).GetField("_stack", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic);
 
     // ---- queries -----------------------------------------------------------------------------------
 

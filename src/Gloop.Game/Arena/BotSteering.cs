@@ -83,7 +83,7 @@ public sealed class BotSteering : Component
         if (blob == null) return;
         if (blob.isBot)
         {
-            blob.speedMultiplier_V2 = Host.Store.GetFloat(PrefKeys.SpeedMultiplierBattleRoyale, GamePlay.DefaultRivalSpeed);
+            blob.speedMultiplier_V2 = Host.Store.GetFloat(PrefKeys.SpeedMultiplierBattleRoyale, GamePlay.DefaultRivalSpeed, GamePlay.MinRivalSpeed, GamePlay.MaxRivalSpeed);
             if (ABTests.Rules.RivalSensing != 1) distanceOfVisibilityMultiplier = ABTests.Rules.RivalSensing;
         }
         targetVelocity = RandomDirection() * blob.speed;

@@ -109,8 +109,8 @@ public sealed partial class Blob : Component
         if (headCircleCollider != null) headCircleCollider.family = family;
         if (headCircleTrigger != null) headCircleTrigger.family = family;
         var store = Host.Store;
-        speedMultiplierUpgrade = store.GetFloat(PrefKeys.SpeedMultiplier, 0.75f);
-        radiusOctopusMultiplierUpgrade = isBot ? 1 : store.GetFloat(PrefKeys.RadiusOctopusMultiplier, 1);
+        speedMultiplierUpgrade = store.GetFloat(PrefKeys.SpeedMultiplier, PrefKeys.MinSpeedUpgrade, PrefKeys.MinSpeedUpgrade, PrefKeys.MaxSpeedUpgrade);
+        radiusOctopusMultiplierUpgrade = isBot ? 1 : store.GetFloat(PrefKeys.RadiusOctopusMultiplier, PrefKeys.MinReachUpgrade, PrefKeys.MinReachUpgrade, PrefKeys.MaxReachUpgrade);
         if (ABTests.Rules.SpeedFactor != 1) speedMultiplier_V2 = ABTests.Rules.SpeedFactor;
         if (botSteeringPrefab != null)
         {
@@ -123,7 +123,7 @@ public sealed partial class Blob : Component
     {
         if (colorSprite != null) colorSprite.color = skinColor;
         foreach (var eye in meshRendererEye) eye.color = skinColor;
-        if (!isBot) score = Host.Store.GetInt(PrefKeys.StartCountScores, 1);
+        if (!isBot) score = Host.Store.GetInt(PrefKeys.StartCountScores, PrefKeys.MinStartScore, PrefKeys.MinStartScore, PrefKeys.MaxStartScore);
         GenerateCells();
         if (!isBot)
         {

@@ -10,50 +10,32 @@ namespace Gloop.Game;
 /// its pick-up is gone or switched off. Positions are pixels from the bottom-left corner (see
 /// <see cref="HudScreen"/>).
 /// </summary>
-public sealed class BoosterUIPointer : Component
+public sealed class BoosterUIPointer : ScreenPointer
 {
-    public float screenBoundOffset = 0.9f;
-    public Image? offScreenImage;
-    public Widget? arrowOffScreenImage;
-    public Image? arrowParent;
     [Optional("a booster pointer has no on-screen marker, only its arrow")] public Image? inScreenImage;
     [Optional("a booster pointer has no on-screen marker, only its arrow")] public Widget? arrowInScreenImage;
     /// <summary>The booster's picture.</summary>
     public Image? boosterImage;
-    public SceneObject? holder;
-    public Text? offScreenText;
     [Optional("a booster pointer has no on-screen marker, only its arrow")] public Text? inScreenText;
     [Optional("a booster pointer has no on-screen marker, only its arrow")] public Text? inScreenName;
-    float borderSize = 200;
-    float maxTime = 3.5f;
     /// <summary>Arrow colour per booster index.</summary>
     public List<Color> newColors = new();
     /// <summary>Picture per booster index.</summary>
     public List<ITexture> newSprites = new();
-    [Optional("found when the pointer starts")] public Blob? kavrel;
     /// <summary>The pick-up pointed at.</summary>
     [Optional("set by the interface when it makes the pointer (null on the template)")] public SceneObject? booster;
-    Vector3 screenCentre;
-    Vector3 screenBounds;
-    [Optional("found when the pointer starts")] Camera? mainCamera;
-    public bool isTargetVisible;
 
     /// <summary>The turn speed of the first update: the arrow starts in its place.</summary>
     public const float FirstSpeed = 100;
     /// <summary>The turn and glide speed of every later update.</summary>
     public const float Speed = 6;
 
-    internal Vector3 ScreenCentre => screenCentre;
-    internal Vector3 ScreenBounds => screenBounds;
     internal float BorderSize => borderSize;
     internal float MaxTime => maxTime;
 
     protected override void OnFirstActivation()
     {
-        maxTime = Random.Range(2f, 4f);
-        kavrel = GamePlay.instance?.kavrel;
-        (screenCentre, screenBounds) = HudScreen.Of(Host).PointerFrame(screenBoundOffset);
-        mainCamera = Camera.Main(Host);
+        StartPointer();
         IndicatorNew(FirstSpeed);
     }
 

@@ -11,30 +11,14 @@ namespace Gloop.Game;
 /// before its first activation; it destroys itself the frame after its target is gone. Positions are
 /// pixels from the bottom-left corner (see <see cref="HudScreen"/>).
 /// </summary>
-public sealed class EnemyUI : Component
+public sealed class EnemyUI : ScreenPointer
 {
-    public float screenBoundOffset = 0.9f;
-    /// <summary>Off-screen arrow body (kept hidden by the per-frame rule).</summary>
-    public Image? offScreenImage;
-    public Widget? arrowOffScreenImage;
-    /// <summary>The arrow's rotating parent.</summary>
-    public Image? arrowParent;
     /// <summary>The on-screen marker; its pivot is the point it floats above.</summary>
     public Image? inScreenImage;
     public Widget? arrowInScreenImage;
-    /// <summary>The pointer's visible content, shown by the loading routine.</summary>
-    public SceneObject? holder;
-    public Text? offScreenText;
     public Text? inScreenText;
     public Text? inScreenName;
-    float borderSize = 200;
-    float maxTime = 3.5f;
     [Optional("set by the interface when it makes the pointer (null on the template)")] public Blob? leader;
-    [Optional("found when the pointer starts")] public Blob? kavrel;
-    Vector3 screenCentre;
-    Vector3 screenBounds;
-    [Optional("found when the pointer starts")] Camera? mainCamera;
-    public bool isTargetVisible;
     public bool canBeVisible;
     bool isLoaded;
     /// <summary>The target's score changed since the labels were written.</summary>
@@ -45,15 +29,10 @@ public sealed class EnemyUI : Component
     public const float LevelFactor = 1.15f, AboveFactor = 1.05f, BelowFactor = 1.5f, KavrelFactor = 1.1275f;
 
     internal bool IsLoaded => isLoaded;
-    internal Vector3 ScreenCentre => screenCentre;
-    internal Vector3 ScreenBounds => screenBounds;
 
     protected override void OnFirstActivation()
     {
-        maxTime = Random.Range(2f, 4f);
-        kavrel = GamePlay.instance?.kavrel;
-        (screenCentre, screenBounds) = HudScreen.Of(Host).PointerFrame(screenBoundOffset);
-        mainCamera = Camera.Main(Host);
+        StartPointer();
         scoreDirty = true;
         leaderWatch = leader?.Changed.Subscribe(_ => scoreDirty = true) ?? Subscription.None;
         StartRoutine(Loading());

@@ -73,7 +73,7 @@ public sealed partial class UI : Component
         if (enableDevMode)
         {
             if (ABTests.instance is { IsDestroyed: false } ab) ab.onBeta = true;
-            idAbTest = store.GetInt(PrefKeys.IdCahortTest, 0);
+            idAbTest = store.GetInt(PrefKeys.IdCahortTest, 0, 0, Cahorts.MaxNumber);
             panelAbTestMenu?.SetActive(true);
             UpdateAbTestMenu();
         }

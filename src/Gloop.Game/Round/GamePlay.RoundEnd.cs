@@ -39,6 +39,8 @@ public sealed partial class GamePlay
     public Animation? animationTextNewAreaDone;
     /// <summary>What the result screen shown now has credited in all (its reward and the offers taken); its amount text counts to it.</summary>
     int rewardShown;
+    /// <summary>The reward page has taken the win's reward: points that land later no longer raise it.</summary>
+    bool winRewardFixed;
 
     /// <summary>The area bar as the store left it (a bar that keeps its progress from round to round).</summary>
     void RestoreAreaProgress()
@@ -46,6 +48,16 @@ public sealed partial class GamePlay
         percentAreaProgress = Mathf.Clamp01(Store.GetFloat(PrefKeys.PercentAreaProgress, percentAreaProgress));
         if (percentAreaProgress >= 1) percentAreaProgress = 0;
         ShowAreaProgress(percentAreaProgress);
+    }
+
+    /// <summary>The area bar's step after a win: a whole area on the first win, a third after.</summary>
+    float AreaStep => currentLevelIDText <= 1 ? 1 : 1f / 3;
+
+    /// <summary>The bar's value after one step: a full bar starts again at 0.</summary>
+    static float AreaProgressAfter(float value, float step)
+    {
+        float next = value + step;
+        return next >= 1 ? 0 : next;
     }
 
     void ShowAreaProgress(float value)
@@ -180,7 +192,7 @@ public sealed partial class GamePlay
 
     // ---- the win screen ----------------------------------------------------------------------------
 
-    /// <summary>The reward of a win, 5 per point of the player's size, credited at once and counted up over 2 s.</summary>
+    /// <summary>The reward of a win, 5 per point of the player's size (credited with the win), counted up over 2 s.</summary>
     public IEnumerator CountFollowersPanel()
     {
         SetOffersReady(false);
@@ -188,25 +200,45 @@ public sealed partial class GamePlay
         // The needle's button shows what it will pay from the first frame: this round's reward × X.
         sliderMultiplierFinish?.SetMoney(MoneyPerPoint * (kavrel?.score ?? 0));
         yield return new WaitSeconds(0.5f);
-        int n = kavrel?.score ?? 0;
-        levelFinishMoney = MoneyPerPoint * n;
-        rewardShown = levelFinishMoney;
-        moneyCount += MoneyPerPoint * n;
-        Store.SetInt(PrefKeys.Money, moneyCount);
-        sliderMultiplierFinish?.SetMoney(levelFinishMoney);
+        RaiseWinReward();
+        winRewardFixed = true;
+        int reward = levelFinishMoney;
+        rewardShown = reward;
+        sliderMultiplierFinish?.SetMoney(reward);
         if (kavrel is { IsDestroyed: false } player) player.StartRoutine(player.StartCellsDisable());
         float t = 0;
         while (t <= 1)
         {
-            addMoneyText?.Set("+" + (int)(MoneyPerPoint * n * t));
+            addMoneyText?.Set("+" + (int)(reward * t));
             Tap();
             SoundManager.PlayNow(GameSound.Count);
             t += Time.DeltaTime * 0.5f;
             yield return null;
         }
-        addMoneyText?.Set("+" + MoneyPerPoint * n);
+        addMoneyText?.Set("+" + reward);
         Host.Log.Debug("END COUNT FOLLOWERS");
         SetOffersReady(true);
+    }
+
+    /// <summary>
+    /// After all the frame's steps: points that land after the win (droplets already on their way
+    /// in) raise the stored reward at once, until the reward page takes it, so the reward a player
+    /// leaves the win screen with is the one the page would have counted.
+    /// </summary>
+    protected override void OnLateFrame()
+    {
+        if (state == State.Passed && !winRewardFixed) RaiseWinReward();
+    }
+
+    void RaiseWinReward()
+    {
+        if (kavrel is not { IsDestroyed: false } player) return;
+        int due = WinReward(player.score);
+        if (due <= levelFinishMoney) return;
+        moneyCount = PrefKeys.AddMoney(moneyCount, (long)due - levelFinishMoney);
+        levelFinishMoney = due;
+        moneyMenuText?.Set(moneyCount.ToString());
+        Store.SetInt(PrefKeys.Money, moneyCount);
     }
 
     /// <summary>
@@ -223,7 +255,7 @@ public sealed partial class GamePlay
     public IEnumerator AreaProgressStart()
     {
         float t = 0;
-        float step = currentLevelIDText <= 1 ? 1 : 1f / 3;
+        float step = AreaStep;
         float p0 = percentAreaProgress;
         yield return new WaitSeconds(1.5f);
         while (t <= 1)
@@ -234,6 +266,7 @@ public sealed partial class GamePlay
             yield return null;
         }
         percentAreaProgress = p0 + step;
+        // The win stored this value already; it is stored again for a bar filled without a win.
         if (percentAreaProgress >= 1)
         {
             ShowAreaProgress(percentAreaProgress);
@@ -264,7 +297,7 @@ public sealed partial class GamePlay
     /// </summary>
     IEnumerator SetX2Money(Text? text, int money)
     {
-        moneyCount += money;
+        moneyCount = PrefKeys.AddMoney(moneyCount, money);
         Store.SetInt(PrefKeys.Money, moneyCount);
         int from = rewardShown, to = rewardShown + money;
         rewardShown = to;
@@ -307,9 +340,8 @@ public sealed partial class GamePlay
     /// <summary>Turns the credited reward into reward × X; the amount counts from b to b × X alone, or on from 2b to b + b × X after the doubling.</summary>
     IEnumerator SetTakeSliderMultiplier(Text? text, float money, SliderMultiplier slider)
     {
-        moneyCount -= (int)money;
-        int x = (int)(money * slider.currentX);
-        moneyCount += x;
+        int x = (int)Math.Clamp((double)money * slider.currentX, 0, int.MaxValue);
+        moneyCount = PrefKeys.AddMoney(moneyCount, (long)x - (int)money);
         Store.SetInt(PrefKeys.Money, moneyCount);
         int from = rewardShown, to = rewardShown - (int)money + x;
         rewardShown = to;

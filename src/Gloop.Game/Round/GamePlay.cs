@@ -105,20 +105,22 @@ public sealed partial class GamePlay : Component
         if (!onBeta)
         {
             currentLevel?.SceneObject.SetActive(false);
-            currentLevelID = Store.GetInt(PrefKeys.LevelID, 0);
-            currentLevelIDText = Store.GetInt(PrefKeys.LevelIDText, 0);
-            levelComplexity = Store.GetFloat(PrefKeys.LevelComplexity, 1);
-            levelSpeedBattleRoyale = Store.GetFloat(PrefKeys.SpeedMultiplierBattleRoyale, DefaultRivalSpeed);
-            WrapProgress();
-            LoadLevel(currentLevelID);
+            // Each stored value is held within what the game can produce (a negative level would be a free win).
+            currentLevelID = Store.GetInt(PrefKeys.LevelID, 0, 0, int.MaxValue);
+            currentLevelIDText = Store.GetInt(PrefKeys.LevelIDText, 0, 0, int.MaxValue);
+            levelComplexity = Store.GetFloat(PrefKeys.LevelComplexity, 1, MinComplexity, MaxComplexity);
+            levelSpeedBattleRoyale = Store.GetFloat(PrefKeys.SpeedMultiplierBattleRoyale, DefaultRivalSpeed, MinRivalSpeed, MaxRivalSpeed);
+            Store.Batch(WrapProgress);
+            LoadPlayableLevel();
         }
         else if (currentLevel == null)
         {
             LoadLevel(currentLevelID);
         }
 
-        recordText?.Set(Store.GetInt(PrefKeys.Record, 0).ToString());
+        recordText?.Set(Store.GetInt(PrefKeys.Record, 0, 0, int.MaxValue).ToString());
         nameLeader = Store.GetString(PrefKeys.NameLeader, PrefKeys.DefaultName);
+        if (nameLeader.Length > PrefKeys.NameMaxLength) nameLeader = nameLeader[..PrefKeys.NameMaxLength];
         nameLeaderMenuText?.Set(nameLeader);
         if (kavrel != null) kavrel.playerName = nameLeader;
 
@@ -147,6 +149,40 @@ public sealed partial class GamePlay : Component
         }
     }
 
+    /// <summary>
+    /// Loads the level at <see cref="currentLevelID"/>. A level that cannot be played (its file is
+    /// broken, or it would give the round no rival, which would be a win for nothing) is said on the
+    /// error log and the next one in the list is played instead; the counter then goes on from there.
+    /// </summary>
+    void LoadPlayableLevel()
+    {
+        int count = nameLevelsBattleRoyale.Count;
+        int first = currentLevelID;
+        for (int k = 0; k < Math.Max(1, count); k++)
+        {
+            int id = count == 0 ? first : (first + k) % count;
+            LoadLevel(id);
+            if (currentLevel == null) continue;
+            if (RivalsAtStart(currentLevel, id) > 0)
+            {
+                if (id != first)
+                    Host.Log.Error($"Level {first} ({NameAt(first)}) cannot be played; playing level {id} ({currentLevel.Name}) instead");
+                currentLevelID = id;
+                return;
+            }
+            Host.Log.Error($"Level {id} ({currentLevel.Name}) gives the round no rival; it is not played");
+            Host.Destroy(currentLevel.SceneObject);
+            currentLevel = null;
+        }
+        Host.Log.Error("No level of the list can be played");
+    }
+
+    string NameAt(int id) => id >= 0 && id < nameLevelsBattleRoyale.Count ? nameLevelsBattleRoyale[id] : "none";
+
+    /// <summary>The rivals a round on <paramref name="level"/> starts with at list index <paramref name="id"/>: the first level spawns none of its own.</summary>
+    static int RivalsAtStart(Level level, int id) =>
+        level.addBots.Count + (id == 0 ? 0 : Math.Max(0, level.GetCountLeaders() - 1));
+
     void LoadLevel(int id)
     {
         if (id < 0 || id >= nameLevelsBattleRoyale.Count)
@@ -157,8 +193,13 @@ public sealed partial class GamePlay : Component
         var made = CreateLevel(LevelLibrary.Prefix + nameLevelsBattleRoyale[id]);
         if (ABTests.Rules.BoosterLevels && id is >= 0 and <= 2 && made != null)
         {
-            Host.Destroy(made.SceneObject);
-            made = CreateLevel(LevelLibrary.Prefix + BoosterLevels[id]);
+            // A booster variant that cannot be loaded leaves the plain level in play.
+            var booster = CreateLevel(LevelLibrary.Prefix + BoosterLevels[id]);
+            if (booster != null)
+            {
+                Host.Destroy(made.SceneObject);
+                made = booster;
+            }
         }
         currentLevel = made;
     }
@@ -188,7 +229,7 @@ public sealed partial class GamePlay : Component
 
     protected override void OnFirstActivation()
     {
-        moneyCount = Store.GetInt(PrefKeys.Money, PrefKeys.DefaultMoney);
+        moneyCount = Store.GetInt(PrefKeys.Money, PrefKeys.DefaultMoney, 0, int.MaxValue);
         moneyMenuText?.Set(moneyCount.ToString());
         RestoreAreaProgress();
         Sdk?.ShowBanner();
@@ -299,7 +340,8 @@ public sealed partial class GamePlay : Component
             killsShown = kavrel.fragCount;
             killsText?.Set("杀: " + killsShown);
         }
-        if (leaders.Count == 0) TimeOut();
+        // Without a level there is no round to win (its file could not be loaded).
+        if (leaders.Count == 0 && currentLevel != null) TimeOut();
         if (keys && input.KeyPressed(Key.R)) Lose();
     }
 
@@ -310,39 +352,54 @@ public sealed partial class GamePlay : Component
     /// <summary>The clock's start value: one minute in the Timer_1mn cohort from the second level on, else the level's time.</summary>
     float? RoundClock => ABTests.Rules.RoundSeconds is float s && currentLevelIDText >= 1 ? s : currentLevel?.time;
 
-    /// <summary>Ends the round as a win.</summary>
+    /// <summary>
+    /// Ends the round as a win. Everything the win earns (the level counters, the record, the reward
+    /// of 5 per point and the area bar's step) lands in the store as one write before the win screen
+    /// shows, so leaving the game on that screen loses nothing; the reward page only counts it up.
+    /// </summary>
     public void TimeOut()
     {
         sliderBuster?.SceneObject.SetActive(false);
         FeedStandingsAtWin();
-        if (currentLevelIDText > 1)
+        Store.Batch(() =>
         {
-            int rank = uI?.GetKavrelIndex() ?? -1;
-            levelComplexity = Complexity(levelComplexity + (rank == 0 ? 0.2f : -0.1f));
-            Store.SetFloat(PrefKeys.LevelComplexity, levelComplexity);
-        }
-        levelSpeedBattleRoyale = RivalSpeed(levelSpeedBattleRoyale + 0.2f);
-        Store.SetFloat(PrefKeys.SpeedMultiplierBattleRoyale, levelSpeedBattleRoyale);
+            if (currentLevelIDText > 1)
+            {
+                int rank = uI?.GetKavrelIndex() ?? -1;
+                levelComplexity = Complexity(levelComplexity + (rank == 0 ? 0.2f : -0.1f));
+                Store.SetFloat(PrefKeys.LevelComplexity, levelComplexity);
+            }
+            levelSpeedBattleRoyale = RivalSpeed(levelSpeedBattleRoyale + 0.2f);
+            Store.SetFloat(PrefKeys.SpeedMultiplierBattleRoyale, levelSpeedBattleRoyale);
 
-        state = State.Passed;
-        SoundManager.PlayNow(GameSound.Win);
-        panelEnemies?.SetActive(false);
-        levelPassedPanel?.SetActive(true);
-        gamePanel?.SetActive(false);
+            state = State.Passed;
+            SoundManager.PlayNow(GameSound.Win);
+            panelEnemies?.SetActive(false);
+            levelPassedPanel?.SetActive(true);
+            gamePanel?.SetActive(false);
 
-        int kills = kavrel?.fragCount ?? 0;
-        if (kills > Store.GetInt(PrefKeys.Record, 0)) Store.SetInt(PrefKeys.Record, kills);
+            int kills = kavrel?.fragCount ?? 0;
+            if (kills > Store.GetInt(PrefKeys.Record, 0)) Store.SetInt(PrefKeys.Record, kills);
 
-        currentLevelID += 1;
-        currentLevel?.NextSpawnPoint();
-        Store.SetInt(PrefKeys.LevelID, currentLevelID);
-        currentLevelIDText += 1;
-        Store.SetInt(PrefKeys.LevelIDText, currentLevelIDText);
+            currentLevelID = PrefKeys.Increment(currentLevelID);
+            currentLevel?.NextSpawnPoint();
+            Store.SetInt(PrefKeys.LevelID, currentLevelID);
+            currentLevelIDText = PrefKeys.Increment(currentLevelIDText);
+            Store.SetInt(PrefKeys.LevelIDText, currentLevelIDText);
 
+            levelFinishMoney = WinReward(kavrel?.score ?? 0);
+            moneyCount = PrefKeys.AddMoney(moneyCount, levelFinishMoney);
+            moneyMenuText?.Set(moneyCount.ToString());
+            Store.SetInt(PrefKeys.Money, moneyCount);
+            Store.SetFloat(PrefKeys.PercentAreaProgress, AreaProgressAfter(percentAreaProgress, AreaStep));
+            Store.SetInt(PrefKeys.ShowBoosterNotification, 1);
+        });
         Sdk?.GameFinished(true, 0, LevelLabel);
         Tap();
-        Store.SetInt(PrefKeys.ShowBoosterNotification, 1);
     }
+
+    /// <summary>The reward of a win: 5 per point of the player's size, held at int.MaxValue.</summary>
+    public static int WinReward(int score) => (int)Math.Clamp((long)MoneyPerPoint * Math.Max(0, score), 0, int.MaxValue);
 
     /// <summary>The player's blob was eaten: first the revive offer, then the final loss.</summary>
     public void Lose()
@@ -371,16 +428,19 @@ public sealed partial class GamePlay : Component
         FeedStandingsAtLoss();
         panelLoseBR?.SetActive(true);
         panelEnemies?.SetActive(false);
-        if (currentLevelIDText > 1)
+        Store.Batch(() =>
         {
-            levelComplexity = Complexity(levelComplexity - 0.1f);
-            Store.SetFloat(PrefKeys.LevelComplexity, levelComplexity);
-        }
-        levelSpeedBattleRoyale = RivalSpeed(levelSpeedBattleRoyale - 0.2f);
-        Store.SetFloat(PrefKeys.SpeedMultiplierBattleRoyale, levelSpeedBattleRoyale);
-        moneyCount += ConsolationMoney;
-        levelFinishMoney = ConsolationMoney;
-        Store.SetInt(PrefKeys.Money, moneyCount);
+            if (currentLevelIDText > 1)
+            {
+                levelComplexity = Complexity(levelComplexity - 0.1f);
+                Store.SetFloat(PrefKeys.LevelComplexity, levelComplexity);
+            }
+            levelSpeedBattleRoyale = RivalSpeed(levelSpeedBattleRoyale - 0.2f);
+            Store.SetFloat(PrefKeys.SpeedMultiplierBattleRoyale, levelSpeedBattleRoyale);
+            moneyCount = PrefKeys.AddMoney(moneyCount, ConsolationMoney);
+            levelFinishMoney = ConsolationMoney;
+            Store.SetInt(PrefKeys.Money, moneyCount);
+        });
         Sdk?.GameFinished(false, 0, LevelLabel);
     }
 
@@ -414,7 +474,7 @@ public sealed partial class GamePlay : Component
     /// <summary>Adds <paramref name="value"/>, truncated toward zero, to the money. No clamp: spenders check first.</summary>
     public void SetMoney(float value)
     {
-        moneyCount += (int)value;
+        moneyCount = PrefKeys.AddMoney(moneyCount, (long)Math.Clamp(value, int.MinValue, int.MaxValue));
         moneyMenuText?.Set(moneyCount.ToString());
         Store.SetInt(PrefKeys.Money, moneyCount);
         upgradeManager?.CartUpdate();
@@ -426,6 +486,9 @@ public sealed partial class GamePlay : Component
 
     void Tap() => UI.LightTap();
 
-    public static float Complexity(float value) => Mathf.Clamp(value, 0.9f, 2.1f);
-    public static float RivalSpeed(float value) => Mathf.Clamp(value, 0.05f, 3f);
+    public const float MinComplexity = 0.9f, MaxComplexity = 2.1f;
+    public const float MinRivalSpeed = 0.05f, MaxRivalSpeed = 3f;
+
+    public static float Complexity(float value) => Mathf.Clamp(value, MinComplexity, MaxComplexity);
+    public static float RivalSpeed(float value) => Mathf.Clamp(value, MinRivalSpeed, MaxRivalSpeed);
 }

@@ -129,7 +129,8 @@ public sealed class Level : Component
     {
         if (spawnPoints.Count == 0) return;
         var store = Host.Store;
-        store.SetInt(SpawnPointKey, store.GetInt(SpawnPointKey, -1) + 1);
+        // A stored index below −1 (no advance makes one) counts as the origin.
+        store.SetInt(SpawnPointKey, Math.Max(-1, store.GetInt(SpawnPointKey, -1)) + 1);
     }
 
     /// <summary>Rivals farther than this from the origin are out of the arena.</summary>

@@ -98,6 +98,8 @@ public sealed class LevelLibrary
         LevelFile data;
         try
         {
+            if (new FileInfo(file).Length > LevelBounds.MaxFileBytes)
+                throw new LevelFormatException(shown, "", $"is larger than {LevelBounds.MaxFileBytes >> 10} KB");
             data = JsonSerializer.Deserialize(System.IO.File.ReadAllText(file), LevelJson.Default.LevelFile)
                 ?? throw new LevelFormatException(shown, "", "holds null instead of a level");
         }
@@ -105,7 +107,7 @@ public sealed class LevelLibrary
         {
             throw new LevelFormatException(shown, FieldOf(e.Path), $"is malformed: {Reason(e)}{(e.LineNumber is long l ? $" (line {l + 1})" : "")}");
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new LevelFormatException(shown, "", $"cannot be read: {e.Message}");
         }
@@ -129,70 +131,123 @@ public sealed class LevelLibrary
     /// <summary>Closest two places on the start circle may lie (a head and its first segments).</summary>
     public const float MinPlaceSpacing = 3;
 
+    /// <summary>
+    /// The one check of a level file's values, for the loader and the level check alike: what is
+    /// required, what must be finite, the upper bounds of <see cref="LevelBounds"/> (past them a file
+    /// would run the machine out of memory or stall a round), and a round with at least one rival.
+    /// </summary>
     static void Validate(string file, LevelFile d, Action<LevelProblem> report)
     {
         // Fail: the loader refuses the file. Remark: it loads, but the level would not play as meant.
         void Fail(string field, string problem) => report(new LevelProblem(file, field, problem, true));
         void Remark(string field, string problem) => report(new LevelProblem(file, field, problem, false));
-        void Finite(string field, float v) { if (!float.IsFinite(v)) Fail(field, "must be a finite number"); }
+        string N(float v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        void Finite(string field, float v, float max)
+        {
+            if (!float.IsFinite(v)) Fail(field, "must be a finite number");
+            else if (MathF.Abs(v) > max) Fail(field, $"must lie within ±{N(max)}");
+        }
+        void Count(string field, int v, int min, int max)
+        {
+            if (v < min) Fail(field, $"must be {min} or more");
+            else if (v > max) Fail(field, $"must be at most {max}");
+        }
         bool Point(string field, float[]? p, bool required)
         {
             if (p == null) { if (required) Fail(field, "is required ([x, y] or [x, y, z])"); return false; }
             if (p.Length is not (2 or 3)) { Fail(field, $"must be [x, y] or [x, y, z], not {p.Length} numbers"); return false; }
             bool ok = true;
             for (int i = 0; i < p.Length; i++)
-                if (!float.IsFinite(p[i])) { Fail($"{field}[{i}]", "must be a finite number"); ok = false; }
+                if (!float.IsFinite(p[i]) || MathF.Abs(p[i]) > LevelBounds.MaxCoordinate) { Finite($"{field}[{i}]", p[i], LevelBounds.MaxCoordinate); ok = false; }
             return ok;
         }
         void Points(string field, float[][]? list)
         {
             if (list == null) return;
+            Count(field, list.Length, 0, LevelBounds.MaxSpawnPoints);
             for (int i = 0; i < list.Length; i++) Point($"{field}[{i}]", list[i], true);
         }
 
         if (d.time is not float time) { Fail("time", "is required (the round length in seconds)"); return; }
-        if (!float.IsFinite(time) || time < 0) Fail("time", "must be a number of seconds, 0 or more");
+        if (!float.IsFinite(time) || time < 0 || time > LevelBounds.MaxTime) Fail("time", $"must be a number of seconds from 0 to {N(LevelBounds.MaxTime)}");
         if (d.levelDistance is not float dist) { Fail("levelDistance", "is required (the playable radius)"); return; }
-        if (!float.IsFinite(dist) || dist <= Level.MinLevelDistance) { Fail("levelDistance", $"must be greater than {Level.MinLevelDistance}"); return; }
+        if (!float.IsFinite(dist) || dist <= Level.MinLevelDistance || dist > LevelBounds.MaxDistance)
+        {
+            Fail("levelDistance", $"must be greater than {Level.MinLevelDistance}, at most {N(LevelBounds.MaxDistance)}");
+            return;
+        }
         Point("levelDestroyDistanceMultiplier", d.levelDestroyDistanceMultiplier, false);
         if (d.levelDestroyDistanceMultiplier is { Length: 3 }) Fail("levelDestroyDistanceMultiplier", "must be [x, y]");
-        Finite("countDropMultiplier", d.countDropMultiplier);
-        Finite("countLeadersMultiplier", d.countLeadersMultiplier);
-        Finite("botRespawnTimeMultiplier", d.botRespawnTimeMultiplier);
-        Finite("dropRespawnTimeMultiplier", d.dropRespawnTimeMultiplier);
-        if (!(d.zoneSpawnFollowersPositionX > 0)) Fail("zoneSpawnFollowersPositionX", "must be greater than 0");
-        if (!(d.zoneSpawnFollowersPositionY > 0)) Fail("zoneSpawnFollowersPositionY", "must be greater than 0");
-        Finite("zoneSpawnFollowersPositionX", d.zoneSpawnFollowersPositionX);
-        Finite("zoneSpawnFollowersPositionY", d.zoneSpawnFollowersPositionY);
+        Finite("countDropMultiplier", d.countDropMultiplier, LevelBounds.MaxCountMultiplier);
+        Finite("countLeadersMultiplier", d.countLeadersMultiplier, LevelBounds.MaxCountMultiplier);
+        Finite("botRespawnTimeMultiplier", d.botRespawnTimeMultiplier, LevelBounds.MaxFactor);
+        Finite("dropRespawnTimeMultiplier", d.dropRespawnTimeMultiplier, LevelBounds.MaxFactor);
+        bool zoneOk = true;
+        foreach (var (field, v) in new[] { ("zoneSpawnFollowersPositionX", d.zoneSpawnFollowersPositionX), ("zoneSpawnFollowersPositionY", d.zoneSpawnFollowersPositionY) })
+            if (!(v > 0) || !float.IsFinite(v) || v > LevelBounds.MaxDistance)
+            {
+                Fail(field, $"must be greater than 0, at most {N(LevelBounds.MaxDistance)}");
+                zoneOk = false;
+            }
+        Count("dropsAmount", d.dropsAmount, 0, LevelBounds.MaxDropsAmount);
         Point("offsetSpawn", d.offsetSpawn, false);
         Points("spawnPoints", d.spawnPoints);
         Points("botSpawnPoints", d.botSpawnPoints);
+        if (zoneOk && float.IsFinite(d.countDropMultiplier) && float.IsFinite(d.countLeadersMultiplier))
+        {
+            // The counts the level derives, as the loaded level computes them (the rings in the densest cohort).
+            float area = d.zoneSpawnFollowersPositionX * d.zoneSpawnFollowersPositionY;
+            int rings = (int)(MathF.Max(d.countDropMultiplier, LevelBounds.CohortDropMultiplier) * (area / 85f * 0.7f));
+            if (rings > LevelBounds.MaxStartRings)
+                Fail("countDropMultiplier", $"with this spawn zone lays {rings} droplet rings at the start; at most {LevelBounds.MaxStartRings}");
+            int places = (int)(d.countLeadersMultiplier * (area / 1400f * 2.5f));
+            if (places > LevelBounds.MaxStartPlaces)
+                Fail("countLeadersMultiplier", $"with this spawn zone makes {places} places on the start circle; at most {LevelBounds.MaxStartPlaces}");
+            else if (places < 2 && (d.addBots?.Length ?? 0) == 0)
+                Fail("countLeadersMultiplier", $"gives {places} place(s) on the start circle and no rival is placed by hand: the round would be won as it starts");
+        }
         if (d.zone is { } z)
         {
-            if (z.startColliderValue is not float s0 || !float.IsFinite(s0) || s0 <= 0) Fail("zone.startColliderValue", "is required and must be greater than 0");
-            if (z.endColliderValue is not float s1 || !float.IsFinite(s1) || s1 <= 0) Fail("zone.endColliderValue", "is required and must be greater than 0");
-            if (z.walls < 3) Fail("zone.walls", "must be 3 or more");
-            if (!float.IsFinite(z.thickness) || z.thickness <= 0) Fail("zone.thickness", "must be greater than 0");
+            if (z.startColliderValue is not float s0 || !float.IsFinite(s0) || s0 <= 0 || s0 > LevelBounds.MaxZoneSize)
+                Fail("zone.startColliderValue", $"is required and must be greater than 0, at most {N(LevelBounds.MaxZoneSize)}");
+            if (z.endColliderValue is not float s1 || !float.IsFinite(s1) || s1 <= 0 || s1 > LevelBounds.MaxZoneSize)
+                Fail("zone.endColliderValue", $"is required and must be greater than 0, at most {N(LevelBounds.MaxZoneSize)}");
+            Count("zone.walls", z.walls, 3, LevelBounds.MaxWalls);
+            if (!float.IsFinite(z.thickness) || z.thickness <= 0 || z.thickness > LevelBounds.MaxZoneSize)
+                Fail("zone.thickness", $"must be greater than 0, at most {N(LevelBounds.MaxZoneSize)}");
         }
         if (d.addBots != null)
+        {
+            Count("addBots", d.addBots.Length, 0, LevelBounds.MaxHandPlacedRivals);
             for (int i = 0; i < d.addBots.Length; i++)
             {
                 var b = d.addBots[i];
                 if (b == null) { Fail($"addBots[{i}]", "is null"); continue; }
                 Point($"addBots[{i}].position", b.position, true);
-                if (b.score < 1) Fail($"addBots[{i}].score", "must be 1 or more");
+                Count($"addBots[{i}].score", b.score, 1, LevelBounds.MaxRivalScore);
             }
+        }
         if (d.dropRings != null)
+        {
+            Count("dropRings", d.dropRings.Length, 0, LevelBounds.MaxDropRings);
+            long drops = 0;
             for (int i = 0; i < d.dropRings.Length; i++)
             {
                 var r = d.dropRings[i];
                 if (r == null) { Fail($"dropRings[{i}]", "is null"); continue; }
-                if (r.radius is not float radius || !float.IsFinite(radius) || radius < 0) Fail($"dropRings[{i}].radius", "is required and must be 0 or more");
-                if (r.count < 1) Fail($"dropRings[{i}].count", "must be 1 or more");
-                if (r.score < 1) Fail($"dropRings[{i}].score", "must be 1 or more");
-                Finite($"dropRings[{i}].angle", r.angle);
+                if (r.radius is not float radius || !float.IsFinite(radius) || radius < 0 || radius > LevelBounds.MaxCoordinate)
+                    Fail($"dropRings[{i}].radius", $"is required and must be from 0 to {N(LevelBounds.MaxCoordinate)}");
+                Count($"dropRings[{i}].count", r.count, 1, LevelBounds.MaxHandPlacedDrops);
+                Count($"dropRings[{i}].score", r.score, 1, LevelBounds.MaxDropScore);
+                Finite($"dropRings[{i}].angle", r.angle, 360);
+                drops += Math.Max(0, r.count);
             }
+            if (drops > LevelBounds.MaxHandPlacedDrops && d.dropRings.All(r => r == null || r.count <= LevelBounds.MaxHandPlacedDrops))
+                Fail("dropRings", $"place {drops} droplets; at most {LevelBounds.MaxHandPlacedDrops} in all");
+        }
         if (d.boosters != null)
+        {
+            Count("boosters", d.boosters.Length, 0, LevelBounds.MaxBoosters);
             for (int i = 0; i < d.boosters.Length; i++)
             {
                 var b = d.boosters[i];
@@ -201,6 +256,7 @@ public sealed class LevelLibrary
                     Fail($"boosters[{i}].kind", $"must be one of {string.Join(", ", BoosterTemplates.PickupKinds)}{(b.kind == null ? "" : $", not \"{b.kind}\"")}");
                 Point($"boosters[{i}].position", b.position, true);
             }
+        }
         SceneryBuilder.Validate(d.scenery, Fail);
 
         // ---- remarks: the file loads, but the level would not play as meant ----
@@ -236,9 +292,6 @@ public sealed class LevelLibrary
             // The places on the start circle: the player's and the rivals' (as the level computes them).
             float area = d.zoneSpawnFollowersPositionX * d.zoneSpawnFollowersPositionY;
             int places = (int)(d.countLeadersMultiplier * (area / 1400 * 2.5f));
-            bool handPlaced = d.addBots is { Length: > 0 };
-            if (places < 2 && !handPlaced && d.zone != null)
-                Remark("countLeadersMultiplier", $"gives {places} place(s) on the start circle and no rival is placed by hand: the round is won as it starts");
             float circle = MathF.Max(dist - GamePlay.StartCircleInset, dist * 0.5f);
             if (places >= 2 && 2 * MathF.PI * circle / places < MinPlaceSpacing)
                 Remark("countLeadersMultiplier", $"puts {places} places on a start circle of radius {circle:0.#}: less than {MinPlaceSpacing} units apart");

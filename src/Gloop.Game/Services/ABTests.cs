@@ -64,7 +64,7 @@ public sealed class ABTests : Component
         }
         if (store.GetInt(PrefKeys.DevMode, 0) == 1)
         {
-            idCohort = store.GetInt(PrefKeys.IdCahortTest, 0);
+            idCohort = store.GetInt(PrefKeys.IdCahortTest, 0, 0, Cahorts.MaxNumber);
             cohort = (Cahort)idCohort;
         }
         rules = CohortRules.For(cohort);

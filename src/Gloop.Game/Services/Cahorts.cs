@@ -17,6 +17,9 @@ public static class Cahorts
         return false;
     }
 
+    /// <summary>The highest cohort number (a stored developer-mode number is held within 0 to this).</summary>
+    public static int MaxNumber { get; } = Enum.GetValues<Cahort>().Max(c => (int)c);
+
     /// <summary>The name of a cohort number, or null for a number that names no cohort.</summary>
     public static string? NameOf(int id) => Enum.IsDefined(typeof(Cahort), id) ? ((Cahort)id).ToString() : null;
 }

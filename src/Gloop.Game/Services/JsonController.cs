@@ -34,13 +34,18 @@ public sealed class JsonController : Component
 
     string FolderPath => Host.DataFolder + "/JsonPathFiles/";
 
-    /// <summary>Writes the points to the file numbered <see cref="fileIndex"/>; a missing folder fails to the caller.</summary>
+    /// <summary>
+    /// Writes the points to the file numbered <see cref="fileIndex"/>, replacing it as one step (a
+    /// crash leaves the old file or the new one). A missing folder fails to the caller, and so does
+    /// a point that is not finite (it could not be read back).
+    /// </summary>
     public void SaveData(List<Vector3> vectorPath)
     {
         fileName = "data" + fileIndex + ".json";
         filePath = FolderPath + fileName;
+        if (!Directory.Exists(FolderPath)) throw new DirectoryNotFoundException($"no folder {FolderPath}");
         pathData.path = Encode(vectorPath);
-        File.WriteAllText(filePath, JsonSerializer.Serialize(pathData, Pretty));
+        AtomicFile.WriteAllText(filePath, JsonSerializer.Serialize(pathData, Pretty));
         Host.Log.Debug(fileName + " - saved!");
     }
 
@@ -74,6 +79,8 @@ public sealed class JsonController : Component
         var text = new System.Text.StringBuilder();
         foreach (var p in points)
         {
+            if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(p.Z))
+                throw new ArgumentException($"a path point must be finite, not {p}", nameof(points));
             text.Append(Number(p.X)).Append(' ').Append(Number(p.Y)).Append(' ').Append(Number(p.Z)).Append('|');
         }
         if (text.Length > 0) text.Length--;
@@ -95,6 +102,10 @@ public sealed class JsonController : Component
         }
         return points;
 
-        static float Parse(string s) => float.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture);
+        static float Parse(string s)
+        {
+            float v = float.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture);
+            return float.IsFinite(v) ? v : throw new FormatException($"'{s}' is not a finite number");
+        }
     }
 }

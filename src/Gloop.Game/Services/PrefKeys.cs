@@ -52,4 +52,20 @@ public static class PrefKeys
 
     public const int DefaultMoney = 150;
     public const string DefaultName = "玩家";
+
+    // ---- what the game can produce: a stored value outside is read as the nearest bound ----
+    /// <summary>"Speed_multiplier": the speed card's effect from its first level to its last.</summary>
+    public const float MinSpeedUpgrade = 0.75f, MaxSpeedUpgrade = 1.5f;
+    /// <summary>"radius_octopus_multiplier": the reach card's effect from its first level to its last.</summary>
+    public const float MinReachUpgrade = 1f, MaxReachUpgrade = 2f;
+    /// <summary>"StartCountScores": the size card's level + 1, from 1 (none bought) to its last level + 1.</summary>
+    public const int MinStartScore = 1, MaxStartScore = UpgradeManager.DefaultMaxLevel + 1;
+    /// <summary>"Name_Leader": the settings' name field takes this many characters.</summary>
+    public const int NameMaxLength = 12;
+
+    /// <summary>Adds <paramref name="delta"/> to an amount of money, held within [0, int.MaxValue] instead of overflowing.</summary>
+    public static int AddMoney(int money, long delta) => (int)Math.Clamp(money + delta, 0, int.MaxValue);
+
+    /// <summary>One more of a count (levels won, say), held at int.MaxValue instead of overflowing.</summary>
+    public static int Increment(int count) => count == int.MaxValue ? count : count + 1;
 }

@@ -16,7 +16,7 @@ public sealed class UpgradeManager : Component
     public sealed class CartSettings
     {
         public int idUpgrade;
-        public int maxIDUpgrade = 20;
+        public int maxIDUpgrade = DefaultMaxLevel;
         public Cart? cart;
         public SceneObject? panelFreeUpgrade;
         public SceneObject? panelMoneyUpgrade;
@@ -42,9 +42,10 @@ public sealed class UpgradeManager : Component
             store?.SetInt(Key, idUpgrade);
         }
 
+        /// <summary>The stored level, held at 0 or more and, on a capped track, at most its highest level (no route buys past it).</summary>
         public int GetUpgrade()
         {
-            idUpgrade = store?.GetInt(Key, 0) ?? idUpgrade;
+            idUpgrade = store?.GetInt(Key, 0, 0, onMaxCountUpgrade ? Math.Max(0, maxIDUpgrade) : int.MaxValue - 1) ?? idUpgrade;
             return idUpgrade;
         }
 
@@ -52,6 +53,8 @@ public sealed class UpgradeManager : Component
     }
 
     public const string MaxLabel = "最大";
+    /// <summary>The highest level of a track unless the scene sets another.</summary>
+    public const int DefaultMaxLevel = 20;
     /// <summary>The disabled tint of a card at its highest level.</summary>
     public static readonly Color MaxDisabledColor = new(1, 0.2783019f, 0.4519973f, 0.6745098f);
     public const float PressGuardSeconds = 1;
@@ -146,19 +149,27 @@ public sealed class UpgradeManager : Component
             Host.Sdk?.ShowRewardedVideo(watched =>
             {
                 if (!watched || IsDestroyed) return;
-                s.AddUpgrade();
-                s.countUpgradesCart = 0;
-                ButtonUpgradeDown(i);
+                // The level and its effect land in the store together: a crash keeps both or neither.
+                Host.Store.Batch(() =>
+                {
+                    s.AddUpgrade();
+                    s.countUpgradesCart = 0;
+                    ButtonUpgradeDown(i);
+                });
             });
             return;
         }
         var gp = GamePlay.instance;
         if (gp == null) return;
-        s.countUpgradesCart += 1;
-        s.AddUpgrade();
-        // SetMoney refreshes the shop: the track's price and effect are the new level's from here.
-        gp.SetMoney(-s.money);
-        ButtonUpgradeDown(i);
+        // The level, the money and the effect land in the store together: never paid without the upgrade.
+        Host.Store.Batch(() =>
+        {
+            s.countUpgradesCart += 1;
+            s.AddUpgrade();
+            // SetMoney refreshes the shop: the track's price and effect are the new level's from here.
+            gp.SetMoney(-s.money);
+            ButtonUpgradeDown(i);
+        });
     }
 
     /// <summary>The effects of a purchase, with the track's effect value as it stands now.</summary>

@@ -82,6 +82,10 @@ public static class DesktopRunner
             return GloopProgram.BadOptions;
         }
 
+        using var hold = StartupChecks.Run(options, error);
+        if (hold == null) return GloopProgram.BadOptions;
+        using var stop = StopSignal.Listen();
+
         DesktopWindow window;
         try
         {
@@ -123,7 +127,7 @@ public static class DesktopRunner
             var stats = new FrameStats();
             var lastSize = window.Size;
             long frame = 0;
-            while (!window.CloseRequested)
+            while (!window.CloseRequested && !stop.Requested)
             {
                 if (options.Frames is int n && frame >= n) break;
                 if (options.Seconds is float s && host.Time.RealTimeSinceStart >= s) break;

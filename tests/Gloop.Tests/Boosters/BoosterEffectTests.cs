@@ -14,7 +14,14 @@ using Arena = Gloop.Tests.Creatures.Arena;
 [Collection("Host")]
 public class BoosterEffectTests
 {
-    static Arena Round(int score = 10) => new Arena(prepare: s => s.SetInt(PrefKeys.StartCountScores, score)).Play();
+    /// <summary>A round whose player has <paramref name="score"/> points: the largest stored start size, then grown as by droplets.</summary>
+    static Arena Round(int score = 10)
+    {
+        var a = new Arena(prepare: s => s.SetInt(PrefKeys.StartCountScores, Math.Min(score, PrefKeys.MaxStartScore))).Play();
+        while (a.Player.score < score) a.Player.AddNewCell();
+        a.Step();
+        return a;
+    }
 
     static void Start(Arena a, BoostersType kind, float delay = 10, bool bar = true) => a.Game.StartRoutine(a.Game.BoosterEffect(kind, delay, bar));
 
@@ -50,7 +57,7 @@ public class BoosterEffectTests
     }
 
     [Theory]
-    [InlineData(40, 0, 180, 80)]    // 40 → 2 × 40 + 100; the end takes 100 away again
+    [InlineData(21, 0, 142, 42)]    // 21 → 2 × 21 + 100; the end takes 100 away again
     [InlineData(40, 20, 200, 100)]  // eating 20 during it: the end shrinks 200 to 100
     [InlineData(50, 0, 200, 100)]   // 50 → 200, and back to 100, not to 50
     public void Double_size_adds_the_score_plus_a_hundred_and_its_end_melts_a_hundred_away_in_half_a_second(int start, int eaten, int peak, int end)

@@ -23,7 +23,7 @@ public static class BoosterWindow
         string shot = "pickup";
         var kind = BoostersType.Speed;
         float hold = 1.5f;
-        int score = 30;
+        int score = PrefKeys.MaxStartScore; // the largest start size the store holds
         var rest = new List<string>();
         for (int i = 0; i < args.Length; i++)
         {

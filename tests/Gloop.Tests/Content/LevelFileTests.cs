@@ -10,9 +10,12 @@ public class LevelFileTests
     internal sealed class Folder : IDisposable
     {
         public readonly string Root = Path.Combine(Path.GetTempPath(), "gloop-levels-" + Guid.NewGuid().ToString("N")[..8]);
-        public Folder(string name, string json)
+        public Folder(string name, string json, bool withPackaged = false)
         {
             Directory.CreateDirectory(Path.Combine(Root, "Levels"));
+            if (withPackaged)
+                foreach (var f in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "Levels"), "*.json"))
+                    File.Copy(f, Path.Combine(Root, "Levels", Path.GetFileName(f)));
             File.WriteAllText(Path.Combine(Root, "Levels", name + ".json"), json);
         }
         public LevelLibrary Library => new(Root);
@@ -35,6 +38,18 @@ public class LevelFileTests
     [InlineData("""{ "time": 60, "levelDistance": 30, "countLeadersMultiplier": [1] }""", "countLeadersMultiplier")]
     [InlineData("""{ "time": 60, "levelDistance": 30, "dropRings": [{ "radius": 4, "count": 6 }, { "count": 6 }] }""", "dropRings[1].radius")]
     [InlineData("""{ "time": 60, "levelDistance": 30, "dropRings": [{ "radius": 4, "count": 0 }] }""", "dropRings[0].count")]
+    // the upper bounds: counts that would run the machine out of memory, sizes that stall a round
+    [InlineData("""{ "time": 60, "levelDistance": 30, "zone": { "startColliderValue": 1, "endColliderValue": 0.3, "walls": 10000000 } }""", "zone.walls")]
+    [InlineData("""{ "time": 60, "levelDistance": 30, "dropRings": [{ "radius": 4, "count": 10000000 }] }""", "dropRings[0].count")]
+    [InlineData("""{ "time": 60, "levelDistance": 30, "dropRings": [{ "radius": 4, "count": 2000 }, { "radius": 5, "count": 2000 }] }""", "dropRings")]
+    [InlineData("""{ "time": 60, "levelDistance": 30, "countLeadersMultiplier": 100000 }""", "countLeadersMultiplier")]
+    [InlineData("""{ "time": 60, "levelDistance": 30, "countDropMultiplier": 9, "zoneSpawnFollowersPositionX": 150, "zoneSpawnFollowersPositionY": 150 }""", "countDropMultiplier")]
+    [InlineData("""{ "time": 60, "levelDistance": 30, "countLeadersMultiplier": 0 }""", "countLeadersMultiplier")]   // no rival: a win for nothing
+    [InlineData("""{ "time": 60, "levelDistance": 30, "countLeadersMultiplier": -2 }""", "countLeadersMultiplier")]
+    [InlineData("""{ "time": 1e9, "levelDistance": 30 }""", "time")]
+    [InlineData("""{ "time": 60, "levelDistance": 1e6 }""", "levelDistance")]
+    [InlineData("""{ "time": 60, "levelDistance": 30, "addBots": [{ "position": [1e7, 2] }] }""", "addBots[0].position[0]")]
+    [InlineData("""{ "time": 60, "levelDistance": 30, "addBots": [{ "position": [1, 2], "score": 1000000 }] }""", "addBots[0].score")]
     [InlineData("""{ "time": 60, "levelDistance": 30, "boosters": [{ "kind": "Speed", "position": [1, 2] }, { "kind": "Turbo", "position": [1, 2] }] }""", "boosters[1].kind")]
     [InlineData("""{ "time": 60, "levelDistance": 30, "boosters": [{ "kind": "None", "position": [1, 2] }] }""", "boosters[0].kind")]
     [InlineData("""{ "time": 60, "levelDistance": 30, "boosters": [{ "kind": "Armor" }] }""", "boosters[0].position")]
@@ -128,19 +143,43 @@ public class LevelFileTests
 public class BrokenLevelInGameTests
 {
     [Fact]
-    public void The_game_logs_one_clear_line_for_a_broken_level_and_keeps_what_is_stored()
+    public void A_broken_level_is_said_once_and_the_next_good_level_is_played_not_won_for_nothing()
     {
-        using var folder = new LevelFileTests.Folder("Level_Battle_Royale_Initial", """{ "time": 60, "levelDistance": "far" }""");
+        using var folder = new LevelFileTests.Folder("Level_Battle_Royale_Initial", """{ "time": 60, "levelDistance": "far" }""", withPackaged: true);
         using var run = new GameRun(levels: folder.Library);
         run.Store.SetInt(PrefKeys.Money, 999);
         run.Store.SetString(PrefKeys.NameLeader, "Ada");
         var before = run.StoredValues();
         run.Boot();
         var errors = run.Host.Log.Recent.Where(l => l.StartsWith("ERROR", StringComparison.Ordinal)).ToList();
-        Assert.Equal(new[] { "ERROR level file Levels/Level_Battle_Royale_Initial.json: field 'levelDistance' is malformed: The JSON value could not be converted to System.Nullable`1[System.Single]. (line 1)" }, errors);
-        Assert.Null(run.Game.currentLevel);
-        Assert.Equal(State.Menu, run.Game.state);
+        Assert.Equal(new[]
+        {
+            "ERROR level file Levels/Level_Battle_Royale_Initial.json: field 'levelDistance' is malformed: The JSON value could not be converted to System.Nullable`1[System.Single]. (line 1)",
+            "ERROR Level 0 (Level_Battle_Royale_Initial) cannot be played; playing level 1 (Level_Battle_Royale_Circle_30) instead",
+        }, errors);
+        Assert.Equal(1, run.Game.currentLevelID);
+        Assert.Equal("Level_Battle_Royale_Circle_30", run.Game.currentLevel!.Name);
         foreach (var kv in before) Assert.Equal(kv.Value, run.StoredValues()[kv.Key]);
         Assert.Equal("999", run.Game.moneyMenuText!.text);
+
+        // The round is a real one: rivals to beat, and no win until they are gone.
+        run.StartRound();
+        run.Step(120);
+        Assert.Equal(State.Game, run.Game.state);
+        Assert.NotEmpty(run.Game.leaders);
+    }
+
+    [Fact]
+    public void With_no_level_that_loads_the_round_is_never_won()
+    {
+        using var folder = new LevelFileTests.Folder("Level_Battle_Royale_Initial", "garbage");
+        using var run = new GameRun(levels: folder.Library);
+        run.Boot();
+        Assert.Null(run.Game.currentLevel);
+        Assert.Contains("ERROR No level of the list can be played", run.Host.Log.Recent);
+        run.StartRound();
+        run.Step(120);
+        Assert.Equal(State.Game, run.Game.state);
+        Assert.Equal(0, run.Store.GetInt(PrefKeys.LevelIDText));
     }
 }

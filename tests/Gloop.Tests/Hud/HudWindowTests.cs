@@ -56,7 +56,7 @@ public class HudWindowTests
     public void Mid_round_the_rows_read_over_their_pills_and_the_crown_sits_over_the_players_head_under_its_marker()
     {
         using var dir = new TempFolder();
-        var shot = Shoot(dir["midround.png"], """{ "ints": { "LevelID": 3, "LevelIDText": 3, "StartCountScores": 30 }, "floats": {}, "strings": {} }""",
+        var shot = Shoot(dir["midround.png"], """{ "ints": { "LevelID": 3, "LevelIDText": 3, "StartCountScores": 21 }, "floats": {}, "strings": {} }""",
             "--shot", "midround", "--start-at", "90", "--play", "5", "--stage");
         var player = Authored.PlayerColor;
         var gold = Color.FromHex("#FFC93C");

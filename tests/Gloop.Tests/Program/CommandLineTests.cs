@@ -9,6 +9,10 @@ public class CommandLineTests
     [InlineData("--frames", "0")]
     [InlineData("--size", "12")]
     [InlineData("--font", "/no/such/font.ttf")]
+    [InlineData("--font", "/dev/zero")]           // no font: refused from its first bytes, never read to the end
+    [InlineData("--seconds", "1e40")]             // past a week (as a float it is infinity)
+    [InlineData("--seconds", "NaN")]
+    [InlineData("--headless", "--screenshot", "x.png")] // nothing is drawn without the window
     [InlineData("--replay", "a.rec", "--seed", "3")]
     [InlineData("--replay", "a.rec", "--autopilot")]
     public void A_bad_option_gives_one_line_and_exit_code_2(params string[] args)

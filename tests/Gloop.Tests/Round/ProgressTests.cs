@@ -233,6 +233,7 @@ public class ProgressTests
             {
                 PrefKeys.SpeedMultiplierBattleRoyale, PrefKeys.Record, PrefKeys.LevelID, PrefKeys.LevelIDText,
                 PrefKeys.ShowBoosterNotification, PrefKeys.LevelSpawnPoint("Level_Battle_Royale_Initial"),
+                PrefKeys.Money, PrefKeys.PercentAreaProgress, // the reward and the bar's step, stored with the win
             }, won);
         }
         using (var run = new GameRun())

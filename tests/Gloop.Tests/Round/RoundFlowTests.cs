@@ -305,8 +305,13 @@ public class RoundFlowTests
         Assert.Equal(220, gp.moneyCount);
         Assert.Equal("220", gp.moneyMenuText!.text);
         Assert.Equal(220, run.Store.GetInt(PrefKeys.Money));
-        gp.SetMoney(-1000); // no clamp: the shop checks affordability itself
-        Assert.Equal(-780, gp.moneyCount);
+        // The shop checks affordability itself; money never goes below 0 nor past int.MaxValue.
+        gp.SetMoney(-1000);
+        Assert.Equal(0, gp.moneyCount);
+        gp.SetMoney(int.MaxValue);
+        gp.SetMoney(500);
+        Assert.Equal(int.MaxValue, gp.moneyCount);
+        Assert.Equal(int.MaxValue, run.Store.GetInt(PrefKeys.Money));
     }
 
     [Fact]

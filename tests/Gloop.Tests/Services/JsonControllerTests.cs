@@ -33,6 +33,11 @@ public class JsonControllerTests
             Assert.StartsWith("1 2 3|4.5 0 -1|", System.Text.Json.JsonDocument.Parse(text).RootElement.GetProperty("path").GetString());
             Assert.Equal(points, c.ReadData(3));
             Assert.Contains("data3.json - saved!", h.Host.Log.Recent);
+            // The save replaces the file as one step and leaves no temporary file; a point that could
+            // not be read back is refused and the file stays as it was.
+            Assert.Single(Directory.GetFiles(Path.GetDirectoryName(FileOf(h, 3))!));
+            Assert.Throws<ArgumentException>(() => c.SaveData([new(float.NaN, 0, 0)]));
+            Assert.Equal(text, File.ReadAllText(FileOf(h, 3)));
         }
     }
 
@@ -41,6 +46,8 @@ public class JsonControllerTests
     [InlineData("1  2 3", "component count mismatch. Expected 3 components but got 4")] // two spaces
     [InlineData("1 2 3|", "component count mismatch. Expected 3 components but got 1")] // trailing separator
     [InlineData("1 2 x", null)]                                                          // not a number
+    [InlineData("1 NaN 3", "'NaN' is not a finite number")]
+    [InlineData("1 2 Infinity", "'Infinity' is not a finite number")]
     public void A_bad_path_string_reads_as_an_empty_list_and_logs_why(string path, string? message)
     {
         var (h, c) = Start();

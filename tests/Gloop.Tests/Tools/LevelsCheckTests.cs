@@ -22,8 +22,8 @@ public class LevelsCheckTests
         { """{ "time": 60, "levelDistance": 30, "dropRings": [{ "radius": 34, "count": 6 }] }""", "dropRings[0].radius", false },
         { """{ "time": 60, "levelDistance": 30, "spawnPoints": [[0, 0], [0, -31]] }""", "spawnPoints[1]", false },
         { """{ "time": 60, "levelDistance": 30, "addBots": [{ "position": [40, 0] }] }""", "addBots[0].position", false },
-        { """{ "time": 60, "levelDistance": 30, "countLeadersMultiplier": 0.1, """ + Zone + " }", "countLeadersMultiplier", false },
-        { """{ "time": 60, "levelDistance": 12, "countLeadersMultiplier": 20, """ + Zone.Replace("0.3333", "0.8333") + " }", "countLeadersMultiplier", false },
+        { """{ "time": 60, "levelDistance": 30, "countLeadersMultiplier": 0.1, """ + Zone + " }", "countLeadersMultiplier", true }, // no rival: not a level
+        { """{ "time": 60, "levelDistance": 12, "countLeadersMultiplier": 10, """ + Zone.Replace("0.3333", "0.8333") + " }", "countLeadersMultiplier", false },
         { """{ "time": 60, "levelDistance": 30, "levelDestroyDistanceMultiplier": [0.5, 1] }""", "levelDestroyDistanceMultiplier", false },
     };
 

@@ -21,6 +21,7 @@ public static class WindowScenes
         [Creatures.VenomWindow.Command] = Creatures.VenomWindow.Run,
         [Boosters.BoosterWindow.Command] = Boosters.BoosterWindow.Run,
         [Scenery.CloudShadowWindow.Command] = Scenery.CloudShadowWindow.Run,
+        [Round.StoreKill.Command] = Round.StoreKill.Run,
     };
 
     /// <summary>Runs the scene named by the first argument with the rest; 2 for no name or an unknown one.</summary>

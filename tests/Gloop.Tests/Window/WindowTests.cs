@@ -155,7 +155,7 @@ public sealed class ProgramWindowTests
     public void The_program_opens_its_window_and_exits_0_after_120_frames_with_a_screenshot()
     {
         using var tmp = new TempFolder();
-        var run = ChildProcess.Run(ChildProcess.GloopDll, ["--frames", "120", "--screenshot", tmp["shot.png"], "--data-dir", tmp["data"], "--seed", "3"]);
+        var run = ChildProcess.Run(ChildProcess.GloopDll, ["--frames", "120", "--screenshot", tmp["shot.png"], "--data-dir", tmp["data"], "--seed", "3"], screen: "1280x1024");
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stdout}\n{run.Stderr}");
         Assert.Contains("window: 120 frames", run.Stdout);
         var png = Png.Read(tmp["shot.png"]);
