@@ -22,6 +22,12 @@ public sealed class CloudShadowLayer : Component, ICustomDrawable
     IRenderTarget? target;
     IGraphics? device;
 
+    /// <summary>Lobes drawn in the current pass: with none in view the picture is not laid over the window.</summary>
+    [ThreadStatic] static int lobesDrawn;
+
+    /// <summary>Called by a cloud for each lobe it draws into the picture.</summary>
+    internal static void CountLobe() => lobesDrawn++;
+
     public DrawSpace DrawSpace => DrawSpace.World;
     public int SortingOrder => SceneryOrder.Clouds;
 
@@ -44,9 +50,11 @@ public sealed class CloudShadowLayer : Component, ICustomDrawable
         }
         g.BeginTarget(target, Color.Clear);
         g.BeginBlend(BlendMode.Premultiplied);
+        lobesDrawn = 0;
         ctx.DrawChannel(Channel, TargetView(ctx.View, new Vector2(w, h)));
         g.EndBlend();
         g.EndTarget();
+        if (lobesDrawn == 0) return;
         g.BeginBlend(BlendMode.Premultiplied);
         g.DrawTexture(target, new Rect(0, 0, size.X, size.Y), Color.White);
         g.EndBlend();

@@ -174,7 +174,10 @@ public sealed class SceneryRenderer : Component, ICustomDrawable
         var tint = new Color(c.r * c.a, c.g * c.a, c.b * c.a, c.a);
         float ppu = view.pixelsPerUnit;
         foreach (var (at, size) in CloudLobes(pos, s))
+        {
             g.DrawTexture(soft, Rect.FromCenter(view.ToPixels(at), size * ppu), tint);
+            CloudShadowLayer.CountLobe();
+        }
     }
 
     /// <summary>The two soft lobes (centre and size in world units) that make the outline of a cloud at <paramref name="pos"/> of size <paramref name="s"/>.</summary>
