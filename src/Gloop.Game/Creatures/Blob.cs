@@ -348,7 +348,8 @@ public sealed partial class Blob : Component
             headCenter.Position = new Vector3(p.X, p.Y, -9 * headHeight);
         }
         if (colorSprite != null) colorSprite.Transform.LocalScale = size;
-        bool glow = hit.Update(colorSprite, Time.DeltaTime) || enableBlueChannel;
+        hit.Update(colorSprite, Time.DeltaTime);
+        bool glow = enableBlueChannel;
         if (heightSprite != null)
         {
             heightSprite.Transform.LocalScale = size;

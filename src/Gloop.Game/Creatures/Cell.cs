@@ -87,7 +87,8 @@ public sealed class Cell : Component
         }
 
         var size = new Vector3(diameter, diameter, diameter);
-        bool blue = hit.Update(colorSprite, dt) || owner?.enableBlueChannel == true;
+        hit.Update(colorSprite, dt);
+        bool blue = owner?.enableBlueChannel == true;
         if (colorSprite != null) colorSprite.Transform.LocalScale = size;
         if (heightSprite != null)
         {

@@ -30,6 +30,12 @@ public sealed class LiquidSurface : Component, ICustomDrawable
     public float orthographicSize;
     /// <summary>Target pixels per window pixel (0.5: a quarter of the pixels, smoothed up by the shader).</summary>
     public float resolutionScale = 0.5f;
+    /// <summary>
+    /// The most texels a target may have (0: no limit): a 720 × 1280 window's targets. At 1080 × 1920
+    /// the targets are a third of the window instead of half, which looks the same (the lit edge is
+    /// cut at full resolution from the filtered field) and costs about a quarter less CPU a frame.
+    /// </summary>
+    public int maxTargetPixels = 360 * 640;
     public int sortingOrder = DrawOrder.Liquid;
 
     /// <summary>How far a height brush reaches past its sprite's edge (brush size over sprite size).</summary>
@@ -152,6 +158,10 @@ public sealed class LiquidSurface : Component, ICustomDrawable
         }
         if (!surface!.IsValid || !nearest!.IsValid || !mix!.IsValid || !resolve!.IsValid || !slope!.IsValid) return false;
         float scale = Math.Clamp(resolutionScale, 0.1f, 1f);
+        // A large window shows the same world with more pixels: past maxTargetPixels the targets keep
+        // their detail per world unit instead of growing with the window.
+        float pixels = g.ScreenSize.X * g.ScreenSize.Y * scale * scale;
+        if (maxTargetPixels > 0 && pixels > maxTargetPixels) scale *= MathF.Sqrt(maxTargetPixels / pixels);
         int w = Math.Max(8, (int)MathF.Round(g.ScreenSize.X * scale));
         int h = Math.Max(8, (int)MathF.Round(g.ScreenSize.Y * scale));
         if (heights == null || heights.Width != w || heights.Height != h)

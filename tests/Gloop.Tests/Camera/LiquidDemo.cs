@@ -55,7 +55,8 @@ public static class LiquidDemo
 
     public sealed record DemoBlob(string name, Color skin, bool highlight, Vector2[] centers, float diameter);
 
-    // Bench options: --drops N (3000), --no-liquid (the liquid surface off, to see what it costs).
+    // Bench options: --drops N (3000), --no-liquid (the liquid surface off, to see what it costs),
+    // --size WxH (the window's size; the pictures keep 540 x 960).
     static int benchDrops = 3000;
     static bool noLiquid, time;
 
@@ -80,8 +81,9 @@ public static class LiquidDemo
         }
         var options = CommandLine.Parse(rest.ToArray(), Console.Error);
         if (options == null) return GloopProgram.BadOptions;
-        options = options with { Width = Width, Height = Height };
         bool bench = layout == "bench" || time;
+        // The pictures are laid out for the portrait window; a timed run may take another size.
+        if (!(bench && options.SizeGiven)) options = options with { Width = Width, Height = Height };
         FrameTimer? timer = null;
         int code = DesktopRunner.Run(options, (host, _) =>
         {

@@ -36,7 +36,7 @@ public class LiquidSurfaceTests
     }
 
     [Fact]
-    public void The_targets_are_half_the_window_and_follow_its_size_and_the_resolution_scale()
+    public void The_targets_are_half_the_window_and_follow_its_size_and_the_resolution_scale_up_to_a_cap()
     {
         var device = new ShapeRecorder();
         var (host, owner, liquid) = Arena(device);
@@ -45,7 +45,12 @@ public class LiquidSurfaceTests
             Assert.Contains("into target270x480", Frame(host, device));
             device.ScreenSize = new Vector2(600, 800);
             Assert.Contains("into target300x400", Frame(host, device));
+            // A large window's targets stay at a 720 x 1280 window's.
+            device.ScreenSize = new Vector2(1080, 1920);
+            Assert.Contains("into target360x640", Frame(host, device));
+            device.ScreenSize = new Vector2(600, 800);
             liquid.resolutionScale = 1;
+            liquid.maxTargetPixels = 0;
             var ops = Frame(host, device);
             Assert.Contains("into target600x800", ops);
             Assert.DoesNotContain("into target300x400", ops);

@@ -102,7 +102,9 @@ public sealed class DesktopWindow : IDisposable
         if (!DisplayProbe.CanOpen(out var why)) throw new WindowUnavailableException(why);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // No multisampling: the liquid, the droplets and the text smooth their own edges, and on the
+        // software renderer the 4x resolve took a third of a large window's frame.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady())
         {
