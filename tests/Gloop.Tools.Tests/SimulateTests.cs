@@ -58,6 +58,14 @@ public class SimulateTests
         }
     }
 
+    [Fact]
+    public void Help_describes_the_options_and_exits_0()
+    {
+        var output = new StringWriter();
+        Assert.Equal(0, SimulateCommand.Run(["--help"], output, TextWriter.Null));
+        Assert.Contains("--careers", output.ToString());
+    }
+
     [Theory]
     [InlineData("--cohorts", "Nope")]
     [InlineData("--careers", "0")]

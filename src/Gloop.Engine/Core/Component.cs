@@ -27,6 +27,10 @@ public abstract class Component
     internal bool isCreated;
     internal bool isStarted;
     internal bool isLive;
+    /// <summary>Its type overrides a trigger moment: contacts are delivered only to such components.</summary>
+    internal readonly bool handlesTriggers;
+
+    protected Component() => handlesTriggers = ComponentKinds.Of(GetType()).triggers;
     internal bool pendingStartQueued;  // in its scene's list of first activations to run
     internal bool creationDeferred;    // in its scene's batch of held creation calls
     public bool IsDestroyed { get; internal set; }

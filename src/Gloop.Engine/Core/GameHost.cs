@@ -269,6 +269,7 @@ public sealed class GameHost : IDisposable
             LoadNow(load);
         }
         FrameEnded?.Invoke(this);
+        Log.Flush();
         if (Store.HasUnsavedChanges && Time.RealTimeSinceStart - lastStoreRetry >= StoreRetrySeconds)
         {
             lastStoreRetry = Time.RealTimeSinceStart;

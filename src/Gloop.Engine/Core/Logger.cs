@@ -5,6 +5,7 @@ namespace Gloop.Engine;
 /// Nothing reads them back. The error log is for real failures; game events go to the debug log.
 /// A part that keeps failing (<see cref="Failure"/>) is logged in full for its first
 /// <see cref="FullFailures"/> failures and then only counted, with a line at every tenfold count.
+/// Error lines reach the file at once, debug lines at the end of the frame (<see cref="Flush"/>).
 /// Logging never throws: a log file that can no longer be written (a full disk) is said once on
 /// the console and the lines go on to the console alone.
 /// </summary>
@@ -22,7 +23,7 @@ public sealed class Logger : IDisposable
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(filePath)!);
-            file = new StreamWriter(new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            file = new StreamWriter(new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = false };
         }
         catch (Exception e)
         {
@@ -54,14 +55,32 @@ public sealed class Logger : IDisposable
         try
         {
             file.WriteLine(line);
+            // An error line goes to the disk at once; debug lines wait for the frame's end (Flush).
+            if (error) file.Flush();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {
-            var broken = file;
-            file = null;
-            try { broken.Dispose(); } catch (Exception) { /* the buffer cannot be flushed either */ }
-            ToConsole($"error: the log file can no longer be written ({e.Message}); logging to the console only");
+            Broken(e);
         }
+    }
+
+    /// <summary>Writes the lines held in the file's buffer; the host calls it once a frame.</summary>
+    public void Flush()
+    {
+        if (file == null) return;
+        try { file.Flush(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            Broken(e);
+        }
+    }
+
+    void Broken(Exception e)
+    {
+        var broken = file!;
+        file = null;
+        try { broken.Dispose(); } catch (Exception) { /* the buffer cannot be flushed either */ }
+        ToConsole($"error: the log file can no longer be written ({e.Message}); logging to the console only");
     }
 
     /// <summary>Failures of one part and kind logged with their stack trace before they are only counted.</summary>

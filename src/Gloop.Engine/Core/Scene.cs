@@ -394,15 +394,12 @@ public sealed class Scene
 /// <summary>Which per-frame moments a component type overrides, so the loop calls only those.</summary>
 static class ComponentKinds
 {
-    static readonly Dictionary<Type, (bool frame, bool physics, bool late)> cache = new();
+    // Shared by every host, and hosts may run on several threads (the tests do).
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, (bool frame, bool physics, bool late, bool triggers)> cache = new();
 
-    public static (bool frame, bool physics, bool late) Of(Type t)
-    {
-        if (cache.TryGetValue(t, out var k)) return k;
-        k = (Overrides(t, "OnFrame"), Overrides(t, "OnPhysicsStep"), Overrides(t, "OnLateFrame"));
-        cache[t] = k;
-        return k;
-    }
+    public static (bool frame, bool physics, bool late, bool triggers) Of(Type t) =>
+        cache.GetOrAdd(t, static t => (Overrides(t, "OnFrame"), Overrides(t, "OnPhysicsStep"), Overrides(t, "OnLateFrame"),
+                                       Overrides(t, "OnTriggerBegin") || Overrides(t, "OnTriggerEnd")));
 
     static bool Overrides(Type t, string name)
     {

@@ -393,9 +393,9 @@ public sealed class PhysicsWorld : IDisposable
     {
         if (self.IsDestroyed) return;
         targets.Clear();
-        targets.AddRange(self.SceneObject.components);
+        AddHandlers(self.SceneObject.components);
         var carrierObject = self.carrier?.SceneObject;
-        if (carrierObject != null && carrierObject != self.SceneObject) targets.AddRange(carrierObject.components);
+        if (carrierObject != null && carrierObject != self.SceneObject) AddHandlers(carrierObject.components);
         foreach (var c in targets)
         {
             if (c.IsDestroyed || !c.isLive) continue;
@@ -412,6 +412,13 @@ public sealed class PhysicsWorld : IDisposable
         // Let go of the components: a list that still named them would keep a finished scene alive
         // until the next contact.
         targets.Clear();
+    }
+
+    /// <summary>The components that have a trigger moment, in their order; the rest would be empty calls.</summary>
+    void AddHandlers(List<Component> components)
+    {
+        foreach (var c in components)
+            if (c.handlesTriggers) targets.Add(c);
     }
 
     /// <summary>

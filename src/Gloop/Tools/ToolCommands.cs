@@ -23,6 +23,13 @@ public static class ToolCommands
         };
     }
 
+    /// <summary>A tool's command (and its subcommands) answer --help as the program does.</summary>
+    static void AddHelp(System.CommandLine.Command command)
+    {
+        if (!command.Options.OfType<System.CommandLine.Help.HelpOption>().Any()) command.Options.Add(new System.CommandLine.Help.HelpOption());
+        foreach (var sub in command.Subcommands) AddHelp(sub);
+    }
+
     /// <summary>The tools that draw plots live in their own program, so the game's window never loads their libraries.</summary>
     static int Elsewhere(string tool, TextWriter error)
     {
@@ -34,6 +41,7 @@ public static class ToolCommands
     public static System.CommandLine.ParseResult? Parse(System.CommandLine.Command command, string[] args, TextWriter output, TextWriter error, out int exitCode)
     {
         exitCode = 0;
+        AddHelp(command);
         var result = command.Parse(args);
         if (result.Errors.Count > 0)
         {
