@@ -44,18 +44,7 @@ public class ArenaRoundBench
         if (host != null) endings.Add($"{GamePlay.instance?.state}/{GamePlay.instance?.leaders.Count}");
         host?.Dispose();
         iteration++;
-        var sdk = new OfflineSdk(new OfflineSdkSettings { Cohort = Cohort, AutoAnswer = SdkAutoAnswer.CloseAtOnce });
-        host = new HeadlessHost(seed: 12, frameSeconds: GameTime.FixedDeltaTime, rethrow: true, sdk: sdk);
-        sdk.Attach(host.Host);
-        host.Host.Store.SetInt(PrefKeys.LevelID, 5);
-        GloopScenes.Register(host.Host);
-        host.Host.SceneLoaded += scene =>
-        {
-            if (scene.Index != GloopScenes.GameScene) return;
-            scene.CreateObject("Autopilot").AddComponent<Autopilot>().pointer = host.Input;
-        };
-        host.Host.LoadScene(GloopScenes.Entry);
-        host.StepUntil(() => GamePlay.instance?.state == State.Game, 60 * 20, "play");
+        host = LargestLevelRound.Boot(Cohort);
         host.StepSeconds(PlayedBefore);
         rivalsAtStart.Add(GamePlay.instance!.leaders.Count);
     }

@@ -36,19 +36,7 @@ public class BoosterFrameBench
     {
         host?.Dispose();
         iteration++;
-        var sdk = new OfflineSdk(new OfflineSdkSettings { Cohort = "Control", AutoAnswer = SdkAutoAnswer.CloseAtOnce });
-        host = new HeadlessHost(seed: 12, frameSeconds: GameTime.FixedDeltaTime, rethrow: true, sdk: sdk);
-        sdk.Attach(host.Host);
-        host.Host.Store.SetInt(PrefKeys.LevelID, 5);
-        host.Host.Store.SetInt(PrefKeys.StartCountScores, 10);
-        GloopScenes.Register(host.Host);
-        host.Host.SceneLoaded += scene =>
-        {
-            if (scene.Index != GloopScenes.GameScene) return;
-            scene.CreateObject("Autopilot").AddComponent<Autopilot>().pointer = host.Input;
-        };
-        host.Host.LoadScene(GloopScenes.Entry);
-        host.StepUntil(() => GamePlay.instance?.state == State.Game, 60 * 20, "play");
+        host = LargestLevelRound.Boot("Control", startScores: 10);
         host.StepSeconds(5);
         if (Kind != BoostersType.None) GamePlay.instance!.SetBooster(Kind, 60, true);
         host.Step();

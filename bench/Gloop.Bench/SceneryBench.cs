@@ -28,18 +28,7 @@ public class SceneryBench
     [GlobalSetup]
     public void Boot()
     {
-        var sdk = new OfflineSdk(new OfflineSdkSettings { Cohort = "Control", AutoAnswer = SdkAutoAnswer.CloseAtOnce });
-        host = new HeadlessHost(seed: 12, frameSeconds: GameTime.FixedDeltaTime, rethrow: true, sdk: sdk);
-        sdk.Attach(host.Host);
-        host.Host.Store.SetInt(PrefKeys.LevelID, 5);
-        GloopScenes.Register(host.Host);
-        host.Host.SceneLoaded += scene =>
-        {
-            if (scene.Index != GloopScenes.GameScene) return;
-            scene.CreateObject("Autopilot").AddComponent<Autopilot>().pointer = host.Input;
-        };
-        host.Host.LoadScene(GloopScenes.Entry);
-        host.StepUntil(() => GamePlay.instance?.state == State.Game, 60 * 20, "play");
+        host = LargestLevelRound.Boot("Control");
         host.StepSeconds(3);
         var scenery = GamePlay.instance!.currentLevel!.Transform.Find(SceneryBuilder.RootName)!.SceneObject;
         scenery.SetActive(Scenery);

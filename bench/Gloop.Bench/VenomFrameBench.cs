@@ -39,19 +39,7 @@ public class VenomFrameBench
     {
         host?.Dispose();
         iteration++;
-        var sdk = new OfflineSdk(new OfflineSdkSettings { Cohort = Case == "Control" ? "Control" : "Venom", AutoAnswer = SdkAutoAnswer.CloseAtOnce });
-        host = new HeadlessHost(seed: 12, frameSeconds: GameTime.FixedDeltaTime, rethrow: true, sdk: sdk);
-        sdk.Attach(host.Host);
-        host.Host.Store.SetInt(PrefKeys.LevelID, 5);
-        host.Host.Store.SetInt(PrefKeys.StartCountScores, 10);
-        GloopScenes.Register(host.Host);
-        host.Host.SceneLoaded += scene =>
-        {
-            if (scene.Index != GloopScenes.GameScene) return;
-            scene.CreateObject("Autopilot").AddComponent<Autopilot>().pointer = host.Input;
-        };
-        host.Host.LoadScene(GloopScenes.Entry);
-        host.StepUntil(() => GamePlay.instance?.state == State.Game, 60 * 20, "play");
+        host = LargestLevelRound.Boot(Case == "Control" ? "Control" : "Venom", startScores: 10);
         if (Case == "Venom, no arms") Blob.kavrel!.isVenom = false;
         host.StepSeconds(5);
     }
