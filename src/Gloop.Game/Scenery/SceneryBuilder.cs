@@ -74,6 +74,7 @@ internal sealed class SceneryBuilder
             else templateFiles[name] = t;
         }
         var root = Child(level.Transform, RootName);
+        root.AddComponent<CloudShadowLayer>();
         var objects = file.objects ?? [];
         for (int i = 0; i < objects.Length; i++) BuildEntry(root.Transform, objects[i], $"scenery.objects[{i}]");
         // Templates nobody used are still checked.

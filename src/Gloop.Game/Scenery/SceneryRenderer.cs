@@ -28,6 +28,9 @@ public sealed class SceneryRenderer : Component, ICustomDrawable
     public DrawSpace DrawSpace => DrawSpace.World;
     public int SortingOrder => sortingOrder;
 
+    /// <summary>Cloud shadows draw into the <see cref="CloudShadowLayer"/>'s picture, everything else in the world pass.</summary>
+    public int Channel => shape == SceneryShape.Cloud ? CloudShadowLayer.Channel : 0;
+
     static readonly Color Shadow = new(0, 0, 0, 0.28f);
 
     public void Draw(in DrawContext ctx)
@@ -165,15 +168,21 @@ public sealed class SceneryRenderer : Component, ICustomDrawable
     void DrawCloud(IGraphics g, View2D view, Rect visible, Vector2 pos, Vector2 s, Material mat, GameHost host)
     {
         if (!visible.Inflate(s.Length() / 2).Contains(pos)) return;
-        var soft = SceneryTextures.Get(g, "soft");
-        if (soft == null) return;
+        var soft = SceneryTextures.SoftPremultiplied(g);
+        // Premultiplied, for the shadow layer's picture (see CloudShadowLayer).
         var c = mat.color;
+        var tint = new Color(c.r * c.a, c.g * c.a, c.b * c.a, c.a);
         float ppu = view.pixelsPerUnit;
-        // Two soft lobes make a cloud's outline (each blended pixel costs: a software renderer fills
-        // every one of them, and a cloud covers a good part of the screen).
-        g.DrawTexture(soft, Rect.FromCenter(view.ToPixels(pos + new Vector2(-0.14f, 0.03f) * s), s * 0.82f * ppu), c);
-        g.DrawTexture(soft, Rect.FromCenter(view.ToPixels(pos + new Vector2(0.24f, -0.08f) * s), s * 0.56f * ppu), c);
+        foreach (var (at, size) in CloudLobes(pos, s))
+        {
+            g.DrawTexture(soft, Rect.FromCenter(view.ToPixels(at), size * ppu), tint);
+            CloudShadowLayer.CountLobe();
+        }
     }
+
+    /// <summary>The two soft lobes (centre and size in world units) that make the outline of a cloud at <paramref name="pos"/> of size <paramref name="s"/>.</summary>
+    public static CloudLobeSet CloudLobes(Vector2 pos, Vector2 s) =>
+        new((pos + new Vector2(-0.14f, 0.03f) * s, s * 0.82f), (pos + new Vector2(0.24f, -0.08f) * s, s * 0.56f));
 
     void DrawRipple(IGraphics g, View2D view, Rect visible, float r, Material mat, GameHost host)
     {

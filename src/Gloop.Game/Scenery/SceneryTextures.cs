@@ -23,6 +23,22 @@ public static class SceneryTextures
     public static void Prepare(IGraphics graphics)
     {
         foreach (var n in Names) Get(graphics, n);
+        SoftPremultiplied(graphics);
+    }
+
+    const string SoftPremultipliedKey = "soft, premultiplied";
+
+    /// <summary>The soft disc with its colour multiplied by its alpha, for drawing with <see cref="BlendMode.Premultiplied"/>.</summary>
+    public static ITexture SoftPremultiplied(IGraphics graphics)
+    {
+        var set = made.GetOrCreateValue(graphics);
+        if (set.TryGetValue(SoftPremultipliedKey, out var t)) return t;
+        var pixels = Paint("soft");
+        for (int i = 0; i < pixels.Length; i += 4)
+            pixels[i] = pixels[i + 1] = pixels[i + 2] = pixels[i + 3];
+        t = graphics.CreateTexture(TileSize, TileSize, pixels);
+        set[SoftPremultipliedKey] = t;
+        return t;
     }
 
     /// <summary>The texture of that name on this device, or null for an unknown name.</summary>

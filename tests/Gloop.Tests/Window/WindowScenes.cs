@@ -20,6 +20,7 @@ public static class WindowScenes
         [Round.EndScreensWindow.Command] = Round.EndScreensWindow.Run,
         [Creatures.VenomWindow.Command] = Creatures.VenomWindow.Run,
         [Boosters.BoosterWindow.Command] = Boosters.BoosterWindow.Run,
+        [Scenery.CloudShadowWindow.Command] = Scenery.CloudShadowWindow.Run,
         [Round.StoreKill.Command] = Round.StoreKill.Run,
     };
 

@@ -1,0 +1,40 @@
+using System.Numerics;
+using Gloop.Engine;
+using Gloop.Tests.Window;
+
+namespace Gloop.Tests.Scenery;
+
+[Collection("Window")]
+public sealed class CloudShadowWindowTests
+{
+    /// <summary>
+    /// The shadows drawn through the small offscreen picture match the same clouds blended straight
+    /// onto the window, pixel for pixel across both clouds and their overlap (the picture is
+    /// upscaled, so a few levels of difference are allowed), and they do darken the floor.
+    /// </summary>
+    [XvfbFact]
+    public void Cloud_shadows_through_the_low_resolution_layer_look_like_clouds_drawn_one_by_one()
+    {
+        using var tmp = new TempFolder();
+        var run = WindowScenes.Open(CloudShadowWindow.Command, ["--frames", "10", "--screenshot", tmp["shot.png"], "--data-dir", tmp["data"]]);
+        Assert.True(run.ExitCode == 0 && File.Exists(tmp["shot.png"]), $"exit {run.ExitCode}:\n{run.Stdout}\n{run.Stderr}");
+        var png = Png.Read(tmp["shot.png"]);
+        var view = new View2D(Vector2.Zero, CloudShadowWindow.PixelsPerUnit, new Vector2(CloudShadowWindow.Width, CloudShadowWindow.Height));
+        int shift = (int)MathF.Round(CloudShadowWindow.Apart.X * CloudShadowWindow.PixelsPerUnit);
+        var top = view.ToPixels(CloudShadowWindow.Clouds[0] + new Vector2(0, 1.5f));
+        var bottom = view.ToPixels(CloudShadowWindow.Clouds[1] - new Vector2(0, 1.5f));
+        int worst = 0, darkest = 255;
+        for (int y = (int)top.Y; y <= (int)bottom.Y; y += 3)
+            for (int x = (int)top.X - 100; x <= (int)top.X + 100; x += 3)
+            {
+                var (r, g, b) = png[x, y];
+                var (rr, rg, rb) = png[x + shift, y];
+                worst = Math.Max(worst, Math.Max(Math.Abs(r - rr), Math.Max(Math.Abs(g - rg), Math.Abs(b - rb))));
+                darkest = Math.Min(darkest, g);
+            }
+        Assert.True(worst <= 8, $"the layered shadows differ from the reference by up to {worst} levels");
+        var floor = png[(int)top.X, 20];
+        Assert.True(Png.Near(floor, CloudShadowWindow.Floor, 3), $"floor away from the clouds is {floor}");
+        Assert.True(darkest < floor.g * 0.7f, $"the darkest shadow pixel is {darkest} on a floor of {floor.g}");
+    }
+}
