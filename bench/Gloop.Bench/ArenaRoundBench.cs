@@ -52,13 +52,7 @@ public class ArenaRoundBench
     [Benchmark(OperationsPerInvoke = Frames)]
     public void Frame()
     {
-        long per = Stopwatch.Frequency;
-        for (int i = 0; i < Frames; i++)
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            host.Step();
-            if (iteration > 2) frameMs.Add((Stopwatch.GetTimestamp() - t0) * 1000.0 / per); // the warm-up iterations are left out
-        }
+        LargestLevelRound.StepTimed(host, Frames, iteration > 2 ? frameMs : null); // the warm-up iterations are left out
     }
 
     [GlobalCleanup]

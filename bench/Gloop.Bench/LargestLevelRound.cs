@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Gloop.Engine;
 using Gloop.Game;
 
@@ -30,5 +31,17 @@ public static class LargestLevelRound
         host.Host.LoadScene(GloopScenes.Entry);
         host.StepUntil(() => GamePlay.instance?.state == State.Game, 60 * 20, "play");
         return host;
+    }
+
+    /// <summary>Steps <paramref name="frames"/> frames, adding each one's milliseconds to
+    /// <paramref name="into"/> when it is given.</summary>
+    public static void StepTimed(HeadlessHost host, int frames, List<double>? into)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            host.Step();
+            into?.Add((Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency);
+        }
     }
 }
