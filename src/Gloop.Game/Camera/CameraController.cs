@@ -118,7 +118,8 @@ public sealed class CameraController : Component
         if (mainCamera != null) mainCamera.Transform.LocalPosition = new Vector3(0, 0, -zoom * defaultCameraDistance);
     }
 
-    protected override void OnLateFrame()
+    // The menu pose is eased in the frame step, before the objects that ride with the camera follow it.
+    protected override void OnFrame()
     {
         if (!starting && mainCamera != null && mainCharacter is { IsDestroyed: false } blob)
         {
@@ -133,8 +134,9 @@ public sealed class CameraController : Component
                 pivot.LocalPosition = p with { Y = p.Y + (height - p.Y) * ease };
             }
         }
-        ApplyLens();
     }
+
+    protected override void OnLateFrame() => ApplyLens();
 
     /// <summary>Turns the main camera's depth into its view size.</summary>
     void ApplyLens()

@@ -19,6 +19,8 @@ public static class MenuFraming
     /// cross-promotion tile stands in the right one, level with the blob.
     /// </summary>
     public const float SideMargin = 130;
+    /// <summary>The farthest a head decoration reaches from the head's centre, in head diameters (with room to spare).</summary>
+    const float DecorationReach = 3;
 
     /// <summary>How far the figure reaches above and below its head's centre and to either side of it, in world units (y up).</summary>
     public readonly record struct Figure(float up, float down, float side)
@@ -27,8 +29,8 @@ public static class MenuFraming
     }
 
     /// <summary>
-    /// The figure as it stands now: the head, every segment, and every point of the head's
-    /// decorations (tentacle bones and barbels) padded by half a tentacle's root width.
+    /// The figure as it stands now: the head, every segment, and the lines of the head's
+    /// decorations (tentacles and barbels) with their widths.
     /// </summary>
     public static Figure Measure(Blob blob, HeadOrnament? ornament)
     {
@@ -42,28 +44,24 @@ public static class MenuFraming
             down = MathF.Max(down, r - dy);
             side = MathF.Max(side, MathF.Abs(cell.Transform.Position.X - head.X) + r);
         }
-        if (ornament is { IsDestroyed: false } o && o.SceneObject.ActiveInHierarchy)
+        // The decorations count as drawn (their lines with their widths) once they stand on the
+        // head: a line not laid out yet (the frame it is made) still holds points elsewhere.
+        if (ornament is { IsDestroyed: false } o && o.SceneObject.ActiveInHierarchy &&
+            Vector2.Distance(o.Transform.Position.XY(), head.XY()) < blob.headDiameter / 2)
         {
-            float pad = o.Transform.LocalScale.X * MenuTentacles.RootWidth / 2;
-            Visit(o.Transform, t =>
-            {
-                float dy = t.Position.Y - head.Y;
-                up = MathF.Max(up, dy + pad);
-                down = MathF.Max(down, pad - dy);
-                side = MathF.Max(side, MathF.Abs(t.Position.X - head.X) + pad);
-            });
+            float reach = DecorationReach * blob.headDiameter;
+            foreach (var line in o.SceneObject.GetComponentsInChildren<LineRenderer>())
+                for (int i = 0; i < line.positionCount; i++)
+                {
+                    var p = line.useWorldSpace ? line.GetPosition(i) : line.Transform.TransformPoint(line.GetPosition(i));
+                    if (Vector2.Distance(p.XY(), head.XY()) > reach) continue;
+                    float r = (line.widths.Count == line.positionCount ? line.widths[i] : MathF.Max(line.startWidth, line.endWidth)) / 2;
+                    up = MathF.Max(up, p.Y - head.Y + r);
+                    down = MathF.Max(down, head.Y - p.Y + r);
+                    side = MathF.Max(side, MathF.Abs(p.X - head.X) + r);
+                }
         }
         return new Figure(up, down, side);
-    }
-
-    static void Visit(Transform t, Action<Transform> visit)
-    {
-        foreach (var child in t.Children)
-        {
-            if (!child.SceneObject.ActiveSelf) continue;
-            visit(child);
-            Visit(child, visit);
-        }
     }
 
     /// <summary>

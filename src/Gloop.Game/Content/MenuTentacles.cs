@@ -28,8 +28,7 @@ public static class MenuTentacles
     public const float CurlDegrees = 21;
     /// <summary>Pose B: every bone a little smaller than the one before, so the tentacle draws in and thins.</summary>
     public const float PoseBScale = 0.84f;
-    /// <summary>A tentacle's width at its root, in head diameters.</summary>
-    public const float RootWidth = 0.34f;
+
     public static readonly Color BarbelColor = new(0.07f, 0.08f, 0.13f);
     public const int BarbelOrder = DrawOrder.Eyes - 2;
 
@@ -79,7 +78,7 @@ public static class MenuTentacles
 
         var skin = o.AddComponent<TentacleSkin>();
         skin.bones.AddRange(line.bones);
-        skin.rootWidth = RootWidth;
+        skin.rootWidth = 0.34f;
         skin.tipWidth = 0.1f;
         skin.colorSource = blob.colorSprite;
         skin.heightSource = blob.heightSprite;
