@@ -46,7 +46,7 @@ public sealed class PhysicsWorld : IDisposable
 
     World NewWorld()
     {
-        var w = new World(AVector2.Zero);
+        var w = new World(new FilteringBroadPhase(static (a, b) => !NotRelatives(a, b))) { Gravity = AVector2.Zero };
         w.ContactManager.BeginContact = OnBegin;
         w.ContactManager.EndContact = OnEnd;
         w.ContactManager.PreSolve = OnPreSolve;
