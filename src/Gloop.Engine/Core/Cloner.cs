@@ -11,7 +11,9 @@ namespace Gloop.Engine;
 /// </summary>
 internal sealed class Cloner
 {
-    static readonly Dictionary<Type, FieldInfo[]> fieldCache = new();
+    // Per type, its fields and whether each is reset on a copy ([NotCopied], with the blank value it
+    // gets): asking reflection for the attribute at every copy made each droplet cost a lookup per field.
+    static readonly Dictionary<Type, (FieldInfo field, bool reset, object? blank)[]> fieldCache = new();
     static readonly Func<object, object> memberwiseClone =
         typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!
             .CreateDelegate<Func<object, object>>();
@@ -67,11 +69,11 @@ internal sealed class Cloner
 
     void CopyFields(object src, object dst, Type type, Type? stopAt)
     {
-        foreach (var f in Fields(type, stopAt))
+        foreach (var (f, reset, blank) in Fields(type, stopAt))
         {
-            if (f.IsDefined(typeof(NotCopiedAttribute)))
+            if (reset)
             {
-                f.SetValue(dst, f.FieldType.IsValueType ? Activator.CreateInstance(f.FieldType) : null);
+                f.SetValue(dst, blank);
                 continue;
             }
             if (!NeedsWork(f.FieldType)) continue; // memberwise copy already holds the value
@@ -138,14 +140,18 @@ internal sealed class Cloner
         return v;
     }
 
-    static FieldInfo[] Fields(Type type, Type? stopAt)
+    static (FieldInfo field, bool reset, object? blank)[] Fields(Type type, Type? stopAt)
     {
         lock (fieldCache)
         {
             if (fieldCache.TryGetValue(type, out var fs)) return fs;
-            var list = new List<FieldInfo>();
+            var list = new List<(FieldInfo, bool, object?)>();
             for (var t = type; t != null && t != stopAt && t != typeof(object); t = t.BaseType)
-                list.AddRange(t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+                foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                {
+                    bool reset = f.IsDefined(typeof(NotCopiedAttribute));
+                    list.Add((f, reset, reset && f.FieldType.IsValueType ? Activator.CreateInstance(f.FieldType) : null));
+                }
             fs = list.ToArray();
             fieldCache[type] = fs;
             return fs;

@@ -235,6 +235,9 @@ public class PhysicsTests
         Assert.Equal(2.5f, hits[1].distance, 3);
         Assert.Equal(new Vector2(-1, 0), hits[1].normal);
         Assert.Equal(new[] { "far" }, h.Host.Physics.RaycastAll(Vector2.Zero, Vector2.UnitX, 10, includeTriggers: false).Select(x => x.collider.Name));
+        // The yes-or-no cast sees the trigger one unit on, and nothing when triggers are left out.
+        Assert.True(h.Host.Physics.RaycastAny(new Vector2(1.5f, 0), Vector2.UnitX, 2));
+        Assert.False(h.Host.Physics.RaycastAny(new Vector2(1.5f, 0), Vector2.UnitX, 2, includeTriggers: false));
     }
 
     [Fact]
