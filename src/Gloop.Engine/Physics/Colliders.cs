@@ -80,6 +80,9 @@ public abstract class Collider : Component, IEngineComponent
     [NotCopied] internal PhysicsWorld? world;
     [NotCopied] internal int syncedVersion = -1;
     [NotCopied] internal float syncedScale;
+    /// <summary>The shape the fixture was built with, while the fixture still has it (see <see cref="FixtureShelf"/>).</summary>
+    [NotCopied] internal ShapeKey shapeKey;
+    [NotCopied] internal bool shapeKeyValid;
 
     /// <summary>The rigidbody this collider moves with, if any.</summary>
     public Rigidbody2D? AttachedRigidbody => carrier;
@@ -88,6 +91,9 @@ public abstract class Collider : Component, IEngineComponent
     public bool IsLive => fixture != null;
 
     internal abstract Shape BuildShape(AVector2 center, float rotation, float scale);
+
+    /// <summary>What <see cref="BuildShape"/> builds from these values, with the density.</summary>
+    internal abstract ShapeKey KeyFor(AVector2 center, float rotation, float scale, float density);
 
     void IEngineComponent.Attach(GameHost host) => world = host.Physics;
     void IEngineComponent.SetLive(bool live)
@@ -119,6 +125,9 @@ public sealed class CircleCollider : Collider
 
     internal override Shape BuildShape(AVector2 center, float rotation, float scale) =>
         new CircleShape(MathF.Max(radius * scale, 0.0001f), 0) { Position = center };
+
+    internal override ShapeKey KeyFor(AVector2 center, float rotation, float scale, float density) =>
+        ShapeKey.Of(false, MathF.Max(radius * scale, 0.0001f), 0, center.X, center.Y, 0, density);
 }
 
 public sealed class BoxCollider : Collider
@@ -141,6 +150,9 @@ public sealed class BoxCollider : Collider
         var v = PolygonTools.CreateRectangle(MathF.Max(size.X * scale / 2, 0.0001f), MathF.Max(size.Y * scale / 2, 0.0001f), center, rotation);
         return new PolygonShape(v, 0);
     }
+
+    internal override ShapeKey KeyFor(AVector2 center, float rotation, float scale, float density) =>
+        ShapeKey.Of(true, MathF.Max(size.X * scale / 2, 0.0001f), MathF.Max(size.Y * scale / 2, 0.0001f), center.X, center.Y, rotation, density);
 }
 
 /// <summary>One hit of a ray cast.</summary>
