@@ -146,6 +146,13 @@ public sealed class PhysicsWorld : IDisposable
             }
             else body = world.CreateBody(ToA(t.Position.XY()), t.AngleZ * Mathf.Deg2Rad, BodyType.Static);
             body.Tag = c;
+            // No time-of-impact pass against it, as against every other body here. Aether leaves
+            // sensors out of that pass, but triggers are not Aether sensors: a moving collider's sweep
+            // towards a trigger was stopped at the moment of touching and the contact reported begun
+            // there, a step before the touching test of every other contact would find it. For solids
+            // it is not needed: nothing in play moves more than a fraction of a unit in a step, and
+            // walls are units thick. And each pass built throwaway shapes for every nearby pair.
+            body.IgnoreCCD = true;
             c.ownBody = body;
             center = ToA(RotateScaled(c.offset, 0, Scale(c)));
             angle = 0;
