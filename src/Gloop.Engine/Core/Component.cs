@@ -97,10 +97,3 @@ public abstract class Component
 
     public override string ToString() => $"{SceneObject?.Name}:{GetType().Name}";
 }
-
-/// <summary>Marks a field that <see cref="GameHost.Instantiate"/> leaves at its default on the copy (engine handles, caches).</summary>
-[AttributeUsage(AttributeTargets.Field)]
-public sealed class NotCopiedAttribute : Attribute;
-
-/// <summary>Marks a type whose instances are shared, never deep-copied (textures, sounds, curves, authored tables).</summary>
-public interface ISharedAsset;

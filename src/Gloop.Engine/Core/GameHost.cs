@@ -2,21 +2,6 @@ using System.Numerics;
 
 namespace Gloop.Engine;
 
-/// <summary>The platform services a host is built with; headless and windowed hosts fill it differently.</summary>
-public sealed class HostServices
-{
-    public required string DataFolder { get; init; }
-    public int Seed { get; init; } = 1;
-    public IInput Input { get; init; } = new ScriptedInput();
-    public IRenderer Renderer { get; init; } = new NullRenderer();
-    public IAudio Audio { get; init; } = new NullAudio();
-    public IHaptics Haptics { get; init; } = new NullHaptics();
-    public IPublisherSdk? Sdk { get; init; }
-    public Logger? Log { get; init; }
-    /// <summary>Let component exceptions escape instead of logging them (tests).</summary>
-    public bool RethrowComponentErrors { get; init; }
-}
-
 /// <summary>
 /// Runs scenes: owns the clock, randomness, input, store, physics, routines and the frame loop.
 /// Everything a component needs from the platform is reached through its host.

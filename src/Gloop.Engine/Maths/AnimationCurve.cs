@@ -1,8 +1,5 @@
 namespace Gloop.Engine;
 
-/// <summary>One key of a curve: time, value and the slopes on either side.</summary>
-public readonly record struct Keyframe(float time, float value, float inTangent = 0, float outTangent = 0);
-
 /// <summary>
 /// A curve of cubic Hermite segments between keys, evaluated on [0, 1] by default;
 /// times outside the keys give the first or last value. Authored data: shared, never mutated.

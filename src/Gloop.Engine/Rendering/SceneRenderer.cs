@@ -1,19 +1,5 @@
 namespace Gloop.Engine;
 
-/// <summary>A component that draws text: the renderer asks it for its characters before drawing.</summary>
-public interface ITextSource
-{
-    void RequireGlyphs(IGraphics graphics);
-}
-
-/// <summary>A drawing device that also frames each picture (the window's device).</summary>
-public interface IGraphicsDevice : IGraphics
-{
-    void BeginFrame(Color clear);
-    /// <summary>Finishes the picture and shows it.</summary>
-    void EndFrame();
-}
-
 /// <summary>
 /// Draws the active scene on a device each frame: the world drawables of channel 0 through the main
 /// camera in sorting order, then the screen drawables (UI canvases) in sorting order, then the

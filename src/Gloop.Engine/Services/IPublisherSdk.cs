@@ -1,9 +1,5 @@
 namespace Gloop.Engine;
 
-/// <summary>When the ad service may show an interstitial; it alone decides whether a request is shown.</summary>
-public readonly record struct InterstitialConditions(
-    float secondsBeforeFirst, float secondsBetween, int maxGamesBetween, float secondsAfterRewarded);
-
 /// <summary>
 /// The publisher SDK: the ad service (banner, interstitials, rewarded videos), cross-promotion,
 /// consent, the player's cohort and the analytics events. Every callback arrives on the main

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 
 namespace Gloop.Engine;
 
@@ -307,7 +306,3 @@ public sealed class PrefStore
         public Contents Copy() => new() { ints = new(ints), floats = new(floats), strings = new(strings) };
     }
 }
-
-[JsonSourceGenerationOptions(WriteIndented = true)]
-[JsonSerializable(typeof(PrefStore.Contents))]
-internal partial class PrefJson : JsonSerializerContext;

@@ -2,62 +2,6 @@ using System.Numerics;
 
 namespace Gloop.Engine;
 
-/// <summary>What a tween drives on its object.</summary>
-public enum TweenProperty
-{
-    /// <summary>A widget's anchored position (reference units), or the local position of any other object.</summary>
-    Position,
-    /// <summary>The local scale (x, y, z).</summary>
-    Scale,
-    /// <summary>The alpha of the object's <see cref="CanvasGroup"/> (added on first use), or of its sprite.</summary>
-    Alpha,
-    /// <summary>The colour of the object's first widget or sprite (r, g, b, a).</summary>
-    Color,
-    /// <summary>The local rotation about z, in degrees.</summary>
-    Rotation,
-}
-
-/// <summary>One value moving from <see cref="from"/> to <see cref="to"/> over <see cref="duration"/> seconds after <see cref="delay"/>, shaped by <see cref="curve"/> (0→1; smooth when null).</summary>
-public sealed record Tween(TweenProperty property, Vector4 from, Vector4 to, float duration, float delay = 0, AnimationCurve? curve = null)
-{
-    public float End => delay + duration;
-
-    internal Vector4 At(float time)
-    {
-        float u = duration <= 0 ? (time >= delay ? 1 : 0) : Mathf.Clamp01((time - delay) / duration);
-        float k = curve?.Evaluate(u) ?? u * u * (3 - 2 * u);
-        return from + (to - from) * k;
-    }
-}
-
-/// <summary>A named set of tweens played together; authored once and shared between copies.</summary>
-public sealed class AnimationClip(string name, bool loop = false) : ISharedAsset
-{
-    readonly List<Tween> tweens = new();
-
-    public string Name { get; } = name;
-    public bool Loop { get; } = loop;
-    public IReadOnlyList<Tween> Tweens => tweens;
-    public float Length => tweens.Count == 0 ? 0 : tweens.Max(t => t.End);
-
-    public AnimationClip Add(Tween t) { tweens.Add(t); return this; }
-
-    public AnimationClip Scale(float from, float to, float duration, float delay = 0, AnimationCurve? curve = null) =>
-        Add(new Tween(TweenProperty.Scale, new Vector4(from, from, from, 0), new Vector4(to, to, to, 0), duration, delay, curve));
-
-    public AnimationClip Move(Vector2 from, Vector2 to, float duration, float delay = 0, AnimationCurve? curve = null) =>
-        Add(new Tween(TweenProperty.Position, new Vector4(from, 0, 0), new Vector4(to, 0, 0), duration, delay, curve));
-
-    public AnimationClip Fade(float from, float to, float duration, float delay = 0, AnimationCurve? curve = null) =>
-        Add(new Tween(TweenProperty.Alpha, new Vector4(from), new Vector4(to), duration, delay, curve));
-
-    public AnimationClip Tint(Color from, Color to, float duration, float delay = 0, AnimationCurve? curve = null) =>
-        Add(new Tween(TweenProperty.Color, new Vector4(from.r, from.g, from.b, from.a), new Vector4(to.r, to.g, to.b, to.a), duration, delay, curve));
-
-    public AnimationClip Rotate(float fromDegrees, float toDegrees, float duration, float delay = 0, AnimationCurve? curve = null) =>
-        Add(new Tween(TweenProperty.Rotation, new Vector4(fromDegrees), new Vector4(toDegrees), duration, delay, curve));
-}
-
 /// <summary>
 /// Plays named clips on its object: <see cref="Play(string)"/> starts a clip from its beginning
 /// (an unknown name is logged and returns false); a clip ends on its last values, a looping one
@@ -164,37 +108,5 @@ public sealed class Animation : Component
                 else if (o.GetComponent<SpriteRenderer>() is { } s) s.color = c;
                 break;
         }
-    }
-}
-
-/// <summary>
-/// Maps triggers to clips of the <see cref="Animation"/> on the same object:
-/// <see cref="SetTrigger"/> plays the clip bound to the trigger.
-/// </summary>
-public sealed class Animator : Component
-{
-    public Dictionary<string, string> triggers = new();
-
-    public Animator Bind(string trigger, string clip)
-    {
-        triggers[trigger] = clip;
-        return this;
-    }
-
-    /// <summary>Plays the trigger's clip; false (and a log line) for an unknown trigger or clip.</summary>
-    public bool SetTrigger(string trigger)
-    {
-        if (!triggers.TryGetValue(trigger, out var clip))
-        {
-            SceneObject.Host?.Log.Error($"Animator on '{SceneObject.Name}' has no trigger '{trigger}'");
-            return false;
-        }
-        var anim = GetComponent<Animation>();
-        if (anim == null)
-        {
-            SceneObject.Host?.Log.Error($"Animator on '{SceneObject.Name}' needs an Animation for trigger '{trigger}'");
-            return false;
-        }
-        return anim.Play(clip);
     }
 }

@@ -3,19 +3,6 @@ using Gloop.Engine;
 
 namespace Gloop.Game;
 
-/// <summary>How a booster's particle look reads.</summary>
-public enum AuraStyle
-{
-    /// <summary>Speed: bright streaks trailing behind the body.</summary>
-    Streaks,
-    /// <summary>Double size: a warm pulsing halo and rising sparkles.</summary>
-    Glow,
-    /// <summary>Freeze: an icy rim, crystals turning slowly around the body, snow drifting off.</summary>
-    Frost,
-    /// <summary>Deadly touch: a dark ring, smoke rising and red embers.</summary>
-    Dark,
-}
-
 /// <summary>
 /// The particle look a booster puts on a head or a segment. It sits on a child of that body and
 /// follows it; it sizes itself from the body it is on (a segment that grows keeps its look fitted)

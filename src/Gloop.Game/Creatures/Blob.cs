@@ -331,7 +331,11 @@ public sealed partial class Blob : Component
         if (headBody != null)
         {
             if (isBot) headBody.Velocity = isFreeze || botSteering == null ? Vector2.Zero : botSteering.BotVelocity().XY();
-            else Drag(dt);
+            else
+            {
+                Drag(dt);
+                if (gp?.currentLevel is { } lvl) KeepInsideRim(lvl, dt);
+            }
         }
 
         TurnHead(dt);
@@ -419,6 +423,25 @@ public sealed partial class Blob : Component
                 headBody!.Velocity = Mathf.Ease(headBody.Velocity, currentVelocity, 20, dt);
             }
         }
+    }
+
+    /// <summary>
+    /// A level without a shrinking zone has no walls: there the arena's rim holds the player's head.
+    /// At the rim the outward part of its motion is taken away, so it slides along the edge instead
+    /// of wandering off into empty ground (where nothing is left to eat and no round can end).
+    /// </summary>
+    void KeepInsideRim(Level level, float dt)
+    {
+        if (level.colliderUpdate != null || headBody == null) return;
+        var at = Transform.Position.XY();
+        float r = at.Length();
+        float rim = level.levelDistance;
+        if (r < 1e-4f || r < rim - 0.5f * headDiameter) return;
+        var outward = at / r;
+        var v = headBody.Velocity;
+        float o = Vector2.Dot(v, outward);
+        if (r > rim) o = MathF.Max(o, 0) + (r - rim) / MathF.Max(dt, 1e-3f) * 0.5f;
+        if (o > 0) headBody.Velocity = v - o * outward;
     }
 
     /// <summary>The arena direction of the held steering keys (y up), zero when none or when they cancel out.</summary>

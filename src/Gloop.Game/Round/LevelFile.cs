@@ -1,5 +1,3 @@
-using System.Text.Json.Serialization;
-
 namespace Gloop.Game;
 
 // The JSON form of a level template (Content/Levels/*.json). Field names are the Level
@@ -33,11 +31,3 @@ internal sealed class LevelFile
     /// <summary>The arena's surroundings and their animators (Scenery/SceneryFile.cs).</summary>
     public SceneryFile? scenery { get; set; }
 }
-
-internal sealed class BoosterFile
-{
-    /// <summary>The booster it grants, by its kind's name ("Speed", "Armor", ...).</summary>
-    public string? kind { get; set; }
-    public float[]? position { get; set; }
-}
-

@@ -2,9 +2,6 @@ using Gloop.Engine;
 
 namespace Gloop.Game;
 
-/// <summary>The game's sound effects and music, by what happened.</summary>
-public enum GameSound { Bite, Swallow, Bitten, Death, Win, Lose, Count, Click, Purchase }
-
 /// <summary>
 /// Plays the game's sounds when the sound switch is on: the droplet sound at most one per 0.2 s
 /// from its sources in turn, the effects of <see cref="GameSound"/> each at its own volume and at

@@ -2,15 +2,6 @@ using System.Text.Json;
 
 namespace Gloop.Tools.Analytics;
 
-/// <summary>One analytics event as the offline SDK writes it to events.jsonl.</summary>
-public sealed record AnalyticsEvent(string Folder, int Line, string Name, double? Clock, string? Level, bool? LevelComplete, int? GamesSince);
-
-/// <summary>A line of events.jsonl that could not be read: where it is and why.</summary>
-public sealed record MalformedLine(string File, int Line, string Reason)
-{
-    public override string ToString() => $"{File}:{Line}: {Reason}";
-}
-
 /// <summary>Reads the events of data folders; a line that is no event is kept aside as malformed, never fatal.</summary>
 public static class EventLog
 {

@@ -4,30 +4,6 @@ using System.Text.Json;
 
 namespace Gloop.Replays;
 
-/// <summary>What a recording says about the session it was made of.</summary>
-public sealed record RecordingHeader
-{
-    public const string Format = "gloop-recording";
-
-    public required string Version { get; init; }
-    public required int Seed { get; init; }
-    public string? Cohort { get; init; }
-    public bool Consent { get; init; }
-    /// <summary>How the offline SDK answered its own dialogs (<see cref="Gloop.Engine.SdkAutoAnswer"/>).</summary>
-    public required string AutoAnswer { get; init; }
-    public bool Autopilot { get; init; }
-    /// <summary>Whether the SDK's dialogs were answered by a pointer of their own (the window's mouse).</summary>
-    public bool HasDevice { get; init; }
-    /// <summary>The preference store as it was at the start (its JSON).</summary>
-    public required string Store { get; init; }
-}
-
-/// <summary>One recorded frame: its time and what the game's input (and the window's, when it differs) showed.</summary>
-public sealed record RecordedFrame(float Seconds, InputSample Game, InputSample? Device);
-
-/// <summary>A round's end as recorded: its line, the frame it ended in and the state's digest there.</summary>
-public sealed record RecordedRound(string Line, long Frame, string Digest);
-
 /// <summary>
 /// A recording read back and checked: JSON lines, a header, one line per frame, a line per round's
 /// end, and a closing line with the final store and a SHA-256 of every line before it.

@@ -82,6 +82,36 @@ public class FirstMinutesTests
     }
 
     [Fact]
+    public void On_the_first_level_the_rim_holds_the_player_who_steers_outward_and_lets_it_slide_along()
+    {
+        using var run = OnLevel(0);
+        run.StartRound();
+        var gp = run.Game;
+        run.Headless.StepUntil(() => gp.state == State.Game, 600, "play");
+        var player = gp.kavrel!;
+        float rim = gp.currentLevel!.levelDistance;
+        float farthest = 0;
+        run.Input.HoldKey(Key.W);
+        for (int i = 0; i < 20 * 60 && player is { IsDestroyed: false }; i++)
+        {
+            run.Step();
+            farthest = MathF.Max(farthest, player.Transform.Position.XY().Length());
+        }
+        run.Input.LiftKey(Key.W);
+        Assert.True(farthest > rim - 1.5f, $"the player reached {farthest:0.00}, not the rim at {rim}");
+        Assert.True(farthest < rim + 0.5f, $"the player went {farthest - rim:0.00} units past the rim");
+
+        // Steering along the rim still moves the blob: only the outward part is taken away.
+        var before = player.Transform.Position.XY();
+        run.Input.HoldKey(Key.D);
+        run.Headless.StepSeconds(1);
+        run.Input.LiftKey(Key.D);
+        var after = player.Transform.Position.XY();
+        Assert.True(after.X - before.X > 0.5f * player.speed * 0.5f, $"slid from {before} to {after}");
+        Assert.True(after.Length() < rim + 0.5f);
+    }
+
+    [Fact]
     public void The_revive_ring_stands_still_while_its_video_plays_and_a_video_watched_to_the_end_revives()
     {
         var sdk = new OfflineSdk(new OfflineSdkSettings { VideoSeconds = 5 });

@@ -2,56 +2,6 @@ using System.Numerics;
 
 namespace Gloop.Engine;
 
-public enum SpriteShape { Circle, Square, Texture }
-
-/// <summary>
-/// A flat picture in the world: a coloured circle or square, or a texture, of <see cref="size"/>
-/// world units times the object's scale, turned with the object about z. On a <see cref="channel"/>
-/// other than 0 it is drawn only by the effect that draws that channel, with that pass's brush.
-/// </summary>
-public sealed class SpriteRenderer : Component, ICustomDrawable
-{
-    public SpriteShape shape = SpriteShape.Circle;
-    public ITexture? texture;
-    public Color color = Color.White;
-    public Vector2 size = Vector2.One;
-    public int sortingOrder;
-    public BlendMode blend = BlendMode.Alpha;
-    /// <summary>0: drawn with the world; otherwise only when an effect draws this channel.</summary>
-    public int channel;
-
-    DrawSpace ICustomDrawable.DrawSpace => DrawSpace.World;
-    int ICustomDrawable.SortingOrder => sortingOrder;
-    int ICustomDrawable.Channel => channel;
-
-    public void Draw(in DrawContext ctx)
-    {
-        var t = Transform;
-        var scale = t.LossyScale;
-        var s = size * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y));
-        var pos = t.Position.XY();
-        var w = ctx.World;
-        var brush = ctx.Brush is { } cb ? (shape switch { SpriteShape.Circle => cb.circle, SpriteShape.Square => cb.square, _ => null }) : null;
-        if (brush != null)
-        {
-            var b = ctx.Brush!.Value;
-            s = Vector2.Max(s * b.spread, new Vector2(b.minPixels / ctx.View.pixelsPerUnit));
-        }
-        if (!w.Visible(pos, MathF.Max(s.X, s.Y) * 0.75f)) return;
-        if (brush != null)
-        {
-            w.Texture(brush, pos, s, shape == SpriteShape.Square ? t.AngleZ : 0, color);
-            return;
-        }
-        bool blended = blend != BlendMode.Alpha;
-        if (blended) ctx.Graphics.BeginBlend(blend);
-        if (shape == SpriteShape.Texture && texture != null) w.Texture(texture, pos, s, t.AngleZ, color);
-        else if (shape == SpriteShape.Circle) w.Circle(pos, s.X / 2, color);
-        else w.Rect(pos, s, t.AngleZ, color);
-        if (blended) ctx.Graphics.EndBlend();
-    }
-}
-
 /// <summary>
 /// A polyline through <see cref="points"/> (world points, or local to the object when
 /// <see cref="useWorldSpace"/> is false), its width and colour running from start to end. On a
@@ -205,28 +155,4 @@ public sealed class LineRenderer : Component, ICustomDrawable
     /// <summary>Whether a piece with both ends outside still passes through (its box meets the view).</summary>
     static bool Crosses(Rect r, Vector2 a, Vector2 b) =>
         new Rect(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(a.X - b.X), MathF.Abs(a.Y - b.Y)).Overlaps(r);
-}
-
-/// <summary>Text standing in the world (a score over a blob): <see cref="characterSize"/> is the line height in world units.</summary>
-public sealed class TextMesh : Component, ICustomDrawable, ITextSource
-{
-    void ITextSource.RequireGlyphs(IGraphics graphics) => graphics.RequireGlyphs(text);
-
-    public string text = "";
-    public float characterSize = 1;
-    public Color color = Color.White;
-    public int sortingOrder = 100;
-
-    DrawSpace ICustomDrawable.DrawSpace => DrawSpace.World;
-    int ICustomDrawable.SortingOrder => sortingOrder;
-
-    public void Draw(in DrawContext ctx)
-    {
-        if (string.IsNullOrEmpty(text)) return;
-        float px = characterSize * MathF.Abs(Transform.LossyScale.Y) * ctx.View.pixelsPerUnit;
-        if (px < 2) return;
-        var at = ctx.View.ToPixels(Transform.Position.XY());
-        var size = ctx.Graphics.MeasureText(text, px);
-        ctx.Graphics.DrawText(text, at - size / 2, px, color);
-    }
 }

@@ -2,46 +2,6 @@ using System.Collections;
 
 namespace Gloop.Engine;
 
-/// <summary>Wait this many seconds of scaled game time.</summary>
-public sealed class WaitSeconds(float seconds)
-{
-    public float Seconds { get; } = seconds;
-}
-
-/// <summary>Wait until the condition holds (tested once per frame).</summary>
-public sealed class WaitUntil(Func<bool> condition)
-{
-    public Func<bool> Condition { get; } = condition;
-}
-
-/// <summary>Wait for the end of the current frame.</summary>
-public sealed class WaitEndOfFrame
-{
-    public static readonly WaitEndOfFrame Instance = new();
-}
-
-/// <summary>
-/// A timed routine: an iterator stepped by the host. Yield <c>null</c> to wait one frame,
-/// a <see cref="WaitSeconds"/>, <see cref="WaitUntil"/>, <see cref="WaitEndOfFrame"/>,
-/// another <see cref="Routine"/> (wait for it to finish) or a nested iterator.
-/// </summary>
-public sealed class Routine
-{
-    internal readonly Stack<IEnumerator> stack = new();
-    internal object? waiting;
-    internal float waitLeft;
-    internal long resumeFrame;
-
-    internal Routine(Component owner, IEnumerator body)
-    {
-        Owner = owner;
-        stack.Push(body);
-    }
-
-    public Component Owner { get; }
-    public bool IsDone { get; internal set; }
-}
-
 /// <summary>Runs every timed routine of a host at the frame boundaries.</summary>
 public sealed class RoutineScheduler
 {

@@ -1,0 +1,6 @@
+namespace Gloop.Engine;
+
+internal interface ISignal
+{
+    void Remove(Subscription s);
+}

@@ -1,0 +1,3 @@
+namespace Gloop.Engine;
+
+public enum HapticPreset { LightImpact, MediumImpact, HeavyImpact, Selection }

@@ -1,0 +1,51 @@
+using nkast.Aether.Physics2D.Collision.Shapes;
+using Vector2 = System.Numerics.Vector2;
+using nkast.Aether.Physics2D.Dynamics;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Gloop.Engine;
+
+/// <summary>A 2D collider: solid or trigger, on a layer given by its scene object.</summary>
+public abstract class Collider : Component, IEngineComponent
+{
+    public bool isTrigger;
+    public Vector2 offset;
+    /// <summary>
+    /// Colliders of one family (nonzero, from <see cref="PhysicsWorld.NewFamily"/>) never report
+    /// trigger contacts with each other; solid contacts between them are unaffected. Set it before
+    /// the collider meets its relatives: a contact already begun runs on to its end.
+    /// </summary>
+    public int family;
+
+    [NotCopied] internal Fixture? fixture;
+    [NotCopied] internal Body? ownBody;       // static body when no rigidbody carries this collider
+    [NotCopied] internal Rigidbody2D? carrier; // the rigidbody whose body holds the fixture
+    [NotCopied] internal PhysicsWorld? world;
+    [NotCopied] internal int syncedVersion = -1;
+    [NotCopied] internal float syncedScale;
+    /// <summary>The shape the fixture was built with, while the fixture still has it (see <see cref="FixtureShelf"/>).</summary>
+    [NotCopied] internal ShapeKey shapeKey;
+    [NotCopied] internal bool shapeKeyValid;
+
+    /// <summary>The rigidbody this collider moves with, if any.</summary>
+    public Rigidbody2D? AttachedRigidbody => carrier;
+
+    /// <summary>Whether the collider currently takes part in contacts.</summary>
+    public bool IsLive => fixture != null;
+
+    internal abstract Shape BuildShape(AVector2 center, float rotation, float scale);
+
+    /// <summary>What <see cref="BuildShape"/> builds from these values, with the density.</summary>
+    internal abstract ShapeKey KeyFor(AVector2 center, float rotation, float scale, float density);
+
+    void IEngineComponent.Attach(GameHost host) => world = host.Physics;
+    void IEngineComponent.SetLive(bool live)
+    {
+        if (live) world!.AddCollider(this);
+        else world!.RemoveCollider(this);
+    }
+    void IEngineComponent.Detach() => world?.RemoveCollider(this);
+
+    /// <summary>Rebuilds the fixture after a change of shape.</summary>
+    protected void ShapeChanged() => world?.RebuildShape(this);
+}

@@ -1,0 +1,3 @@
+namespace Gloop.Engine;
+
+public readonly record struct GradientAlphaKey(float alpha, float time);

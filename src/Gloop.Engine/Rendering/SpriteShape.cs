@@ -1,0 +1,3 @@
+namespace Gloop.Engine;
+
+public enum SpriteShape { Circle, Square, Texture }

@@ -1,0 +1,3 @@
+namespace Gloop.Engine;
+
+public enum SdkDialogKind { RewardedVideo, Interstitial, ConsentSettings }

@@ -1,0 +1,3 @@
+namespace Gloop.Engine;
+
+public enum ImageShape { Rectangle, RoundedRectangle, Circle, Ring }
