@@ -21,8 +21,35 @@ public sealed class Transform
     public int ChildCount => children.Count;
     public Transform GetChild(int index) => children[index];
 
-    /// <summary>Bumped whenever this transform or an ancestor moves; physics uses it to notice teleports.</summary>
-    internal int Version { get; private set; }
+    /// <summary>
+    /// Bumped whenever this transform or an ancestor moves; physics and the drawn poses use it to
+    /// notice teleports. A move only walks down to the transforms whose number somebody reads, so a
+    /// layer of a thousand clouds drifts at the cost of one; the others keep an old number that
+    /// nobody compares, and count on from it once read.
+    /// </summary>
+    internal int Version
+    {
+        get
+        {
+            if (!watched) Watch();
+            return version;
+        }
+    }
+
+    int version;
+    bool watched;      // this transform's Version has been read
+    bool watchedBelow; // a descendant's has
+
+    void Watch()
+    {
+        watched = true;
+        MarkAncestors();
+    }
+
+    void MarkAncestors()
+    {
+        for (var p = Parent; p != null && !p.watchedBelow; p = p.Parent) p.watchedBelow = true;
+    }
 
     public Vector3 LocalPosition { get => localPosition; set { localPosition = value; Touch(); } }
     public Quaternion LocalRotation { get => localRotation; set { localRotation = Quaternion.Normalize(value); Touch(); } }
@@ -82,6 +109,7 @@ public sealed class Transform
             var ps = parent?.LossyScale ?? Vector3.One;
             localScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
         }
+        if (watched || watchedBelow) MarkAncestors();
         Touch();
         SceneObject.OnParentChanged();
     }
@@ -109,8 +137,9 @@ public sealed class Transform
 
     void Touch()
     {
-        Version++;
-        foreach (var c in children) c.Touch();
+        version++;
+        foreach (var c in children)
+            if (c.watched || c.watchedBelow) c.Touch();
     }
 
     static float Div(float a, float b) => b == 0 ? 0 : a / b;

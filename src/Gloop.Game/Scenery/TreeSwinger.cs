@@ -45,12 +45,18 @@ public sealed class TreeSwinger : Component
     protected override void OnFrame()
     {
         float time = Time.TimeSinceStart;
-        foreach (var t in trees)
+        // The trees are this object's children: undo its own turn once a frame, not once a tree.
+        var toLocal = Quaternion.Inverse(Transform.Rotation);
+        for (int i = 0; i < trees.Count; i++)
         {
-            if (t.tree.SceneObject.IsDestroyed) continue;
-            float x = t.maxAngleX * MathF.Sin(time * t.speedX);
-            float y = enableYAxisSwinging ? t.maxAngleY * MathF.Sin(time * t.speedY) : t.direction;
-            t.tree.Rotation = SceneryAxes.Euler(x, y, 0);
+            var t = trees[i];
+            var tree = t.tree;
+            if (tree.SceneObject.IsDestroyed) continue;
+            var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, t.maxAngleX * MathF.Sin(time * t.speedX) * Mathf.Deg2Rad);
+            var heading = enableYAxisSwinging ? SceneryAxes.Euler(0, t.maxAngleY * MathF.Sin(time * t.speedY), 0) : t.Heading;
+            var rotation = heading * tilt;
+            if (tree.Parent == Transform) tree.LocalRotation = toLocal * rotation;
+            else tree.Rotation = rotation;
         }
     }
 }

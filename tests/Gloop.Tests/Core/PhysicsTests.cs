@@ -263,4 +263,33 @@ public class PhysicsTests
         Assert.Equal(new[] { "drop.enter:reach", "reach.enter:drop" }, Contacts());
         Assert.Same(head.GetComponent<Rigidbody2D>(), reach.GetComponent<Collider>()!.AttachedRigidbody);
     }
+
+    [Theory]
+    [InlineData("grandparent moved", true)]
+    [InlineData("grandparent moved", false)]
+    [InlineData("reparented under a holder whose parent then moves", true)]
+    [InlineData("reparented under a holder whose parent then moves", false)]
+    [InlineData("holder moved before the body came", true)]
+    public void A_body_follows_a_move_of_any_ancestor(string how, bool rigidbody)
+    {
+        using var h = Start();
+        var grand = h.Scene.CreateObject("grand");
+        var parent = h.Scene.CreateObject("parent", grand);
+        var top = h.Scene.CreateObject("top");
+        var holder = h.Scene.CreateObject("holder", top);
+        if (how == "holder moved before the body came") holder.Transform.Position = new Vector3(1, 0, 0);
+        var body = h.Scene.CreateObject("m", how == "holder moved before the body came" ? holder : parent);
+        if (rigidbody) body.AddComponent(new Rigidbody2D { kind = BodyKind.Kinematic });
+        body.AddComponent(Circle(0.5f, true));
+        body.AddComponent(new Recorder { journal = journal, label = "m" });
+        Body(h, "o", new Vector2(8, 0), rigidbody ? null : BodyKind.Kinematic, Box(1, true)); // two static shapes never meet
+        h.Step(2);
+        if (how == "reparented under a holder whose parent then moves") { body.Transform.SetParent(holder.Transform, false); h.Step(2); }
+        Assert.Empty(Contacts());
+
+        var mover = how == "grandparent moved" ? grand : top;
+        mover.Transform.Position = new Vector3(8, 0, 0);
+        h.Step(2);
+        Assert.Equal(new[] { "m.enter:o", "o.enter:m" }, Contacts());
+    }
 }

@@ -91,13 +91,17 @@ public class SceneryComponentTests
     }
 
     [Fact]
-    public void A_tree_without_randomness_swings_about_x_between_the_limits_and_keeps_its_heading()
+    public void A_tree_without_randomness_swings_about_x_between_the_limits_and_keeps_its_heading_under_a_turned_parent()
     {
         TreeSwinger swinger = null!;
         Transform tree = null!;
         using var h = Scene(s =>
         {
-            var o = s.CreateObject("Palms");
+            // Under a turned parent: the swing is set in the world's axes all the same.
+            var park = s.CreateObject("Park");
+            park.Transform.LocalRotation = SceneryAxes.Euler(20, 70, 10);
+            var o = s.CreateObject("Palms", park);
+            o.Transform.LocalRotation = SceneryAxes.Euler(0, -15, 0);
             swinger = o.AddComponent<TreeSwinger>();
             swinger.swingSpeedX = 3;
             swinger.swingMaxAngleX = 12;
@@ -116,9 +120,9 @@ public class SceneryComponentTests
             h.Step();
             var e = SceneryAxes.ToEuler(tree.Rotation);
             float expected = 12 * MathF.Sin(h.Time.TimeSinceStart * 3);
-            Assert.Equal(expected, e.X, 2);
-            Assert.Equal(30, e.Y, 2);
-            Assert.Equal(0, e.Z, 2);
+            Assert.Equal(expected, e.X, 0.01);
+            Assert.Equal(30, e.Y, 0.01);
+            Assert.Equal(0, e.Z, 0.01);
             lo = MathF.Min(lo, e.X); hi = MathF.Max(hi, e.X);
         }
         Assert.InRange(lo, -12.01f, -11.9f);
