@@ -1,10 +1,12 @@
 #!/usr/bin/env bash
 # Installs the Debian packages Gloop needs beside .NET: a virtual display for headless window
-# runs, Mesa's software OpenGL, and a font with Chinese glyphs. Does nothing when all are there.
+# runs, Mesa's software OpenGL, a font with Chinese glyphs, and xdotool (real input for the window
+# tests). Does nothing when all are there.
 set -euo pipefail
 need=()
 command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb)
 command -v xauth >/dev/null 2>&1 || need+=(xauth)
+command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
 dpkg -s libgl1-mesa-dri >/dev/null 2>&1 || need+=(libgl1-mesa-dri)
 command -v fc-list >/dev/null 2>&1 || need+=(fontconfig)
 { command -v fc-list >/dev/null 2>&1 && fc-list :lang=zh file | grep -q .; } || need+=(fonts-noto-cjk)

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Gloop.Engine;
 
 /// <summary>
@@ -29,6 +31,12 @@ public interface IPublisherSdk
 
     void ShowCrossPromo();
     void HideCrossPromo();
+
+    /// <summary>
+    /// The parts of a window of this size the service's own banner and tiles cover now, in window
+    /// pixels; none for a service that draws nothing over the game.
+    /// </summary>
+    IReadOnlyList<Rect> CoveredAreas(Vector2 screen) => [];
 
     /// <summary>Opens the consent settings; the callback runs when the player leaves them.</summary>
     void ShowConsentSettings(Action onClosed);

@@ -263,6 +263,15 @@ public sealed class OfflineSdk : IPublisherSdk, IPointerCapture
 
     public void HideCrossPromo() => CrossPromoVisible = false;
 
+    public IReadOnlyList<Rect> CoveredAreas(System.Numerics.Vector2 screen)
+    {
+        var (promo, banner) = OfflineSdkView.ChromeRects(screen);
+        var covered = new List<Rect>(2);
+        if (CrossPromoVisible) covered.Add(promo);
+        if (BannerVisible) covered.Add(banner);
+        return covered;
+    }
+
     public void ShowConsentSettings(Action onClosed) =>
         Open(new Dialog(SdkDialogKind.ConsentSettings) { onClosed = onClosed });
 

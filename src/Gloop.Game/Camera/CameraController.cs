@@ -56,23 +56,28 @@ public sealed class CameraController : Component
     }
 
     [NotCopied] bool starting;
-    /// <summary>The menu pose's camera depth for a blob of a point.</summary>
+    /// <summary>The menu pose's camera depth for a new blob at the reference window size.</summary>
     public const float MenuDistance = 19;
-    /// <summary>The body's half size (head centre to the cluster's edge) the menu pose frames as it is; a bigger body moves the camera back.</summary>
-    public const float MenuBodyExtent = 1.2f;
 
-    /// <summary>
-    /// The menu pose's depth for the blob's size: a grown start size (bought upgrades) used to fill
-    /// the space between the offer card and the start prompt and spill over both; the camera stands
-    /// back so the body keeps the size a new blob has on screen.
-    /// </summary>
-    public static float MenuDepthFor(int score, int cellsAmount)
+    /// <summary>The menu's widgets whose bottom and top edges bound the band the blob is framed in (the offer card, the start prompt).</summary>
+    public RectTransform? menuBandTop, menuBandBottom;
+    /// <summary>The decorations on the player's head in the menu, framed with the body.</summary>
+    public HeadOrnament? menuOrnament;
+
+    /// <summary>The largest figure seen since the blob's points last changed: the tentacles sway, and the frame must not breathe with them.</summary>
+    [NotCopied] MenuFraming.Figure menuFigure;
+    [NotCopied] int menuFigureScore = -1;
+
+    /// <summary>The menu pose for the blob now: the camera's depth and the pivot's height above the head.</summary>
+    public (float depth, float height) MenuPose(Blob blob)
     {
-        int n = Math.Clamp(score - 1, 0, cellsAmount);
-        int share = (score + n) / (n + 1);
-        float d = Blob.cellUnitSize * MathF.Pow(Math.Max(share, 1), Blob.SizeExponent);
-        float extent = 0.5f * d * (1 + MathF.Sqrt(n + 1));
-        return MenuDistance * MathF.Max(1, extent / MenuBodyExtent);
+        var now = MenuFraming.Measure(blob, menuOrnament);
+        if (blob.score != menuFigureScore) { menuFigure = now; menuFigureScore = blob.score; }
+        else menuFigure = menuFigure.Max(now);
+        if (menuBandTop == null || menuBandBottom == null) return (MenuDistance, GameSceneBuilder.MenuPoseHeight);
+        var screen = Host.Input.ScreenSize;
+        float uiScale = MathF.Min(screen.X / 540, screen.Y / Panels.ReferenceHeight);
+        return MenuFraming.Fit(menuFigure, menuBandTop.ScreenRect.yMax, menuBandBottom.ScreenRect.y, screen, uiScale, lensFactor);
     }
 
     IEnumerator StartMove()
@@ -113,16 +118,25 @@ public sealed class CameraController : Component
         if (mainCamera != null) mainCamera.Transform.LocalPosition = new Vector3(0, 0, -zoom * defaultCameraDistance);
     }
 
-    protected override void OnLateFrame()
+    // The menu pose is eased in the frame step, before the objects that ride with the camera follow it.
+    protected override void OnFrame()
     {
         if (!starting && mainCamera != null && mainCharacter is { IsDestroyed: false } blob)
         {
+            var (depth, height) = MenuPose(blob);
+            float ease = MathF.Min(1, Time.DeltaTime * 3);
             var c = mainCamera.Transform.LocalPosition;
-            float to = -MenuDepthFor(blob.score, blob.cellsAmount);
-            mainCamera.Transform.LocalPosition = c with { Z = c.Z + (to - c.Z) * MathF.Min(1, Time.DeltaTime * 3) };
+            mainCamera.Transform.LocalPosition = c with { Z = c.Z + (-depth - c.Z) * ease };
+            var pivot = cameraTransform ?? Transform;
+            if (pivot != Transform)
+            {
+                var p = pivot.LocalPosition;
+                pivot.LocalPosition = p with { Y = p.Y + (height - p.Y) * ease };
+            }
         }
-        ApplyLens();
     }
+
+    protected override void OnLateFrame() => ApplyLens();
 
     /// <summary>Turns the main camera's depth into its view size.</summary>
     void ApplyLens()

@@ -32,7 +32,7 @@ public static class GameSceneBuilder
         gp.gamePlaceTransform = place.Transform;
         var kavrel = scene.Host.Instantiate(templates.BuildBlob("Kavrel", isBot: false, score: 1, Authored.PlayerColor), place.Transform);
         gp.kavrel = kavrel;
-        MenuTentacles.Build(scene, kavrel);
+        var ornament = MenuTentacles.Build(scene, kavrel);
 
         var sound = scene.CreateObject("SoundManager");
         var sm = sound.AddComponent<SoundManager>();
@@ -52,7 +52,8 @@ public static class GameSceneBuilder
         scene.CreateObject("IAPGameManager").AddComponent<IAPGameManager>();
         scene.CreateObject("FPS60").AddComponent<FPS60>();
 
-        BuildCameraRig(scene, kavrel);
+        var cameraController = BuildCameraRig(scene, kavrel);
+        cameraController.menuOrnament = ornament;
         scene.CreateObject("Arena View").AddComponent<ArenaView>();
         SceneryProbe.Build(scene);
 
@@ -61,6 +62,9 @@ public static class GameSceneBuilder
         var ui = uiObject.AddComponent<UI>();
         gp.uI = ui;
         Panels.Build(scene, uiObject, gp, ui);
+        cameraController.menuBandTop = gp.panelMenu!.Transform.Find("Offer Card")?.SceneObject.GetComponent<RectTransform>();
+        cameraController.menuBandBottom = gp.panelMenu.Transform.Find("Tap Prompt")?.SceneObject.GetComponent<RectTransform>();
+        uiObject.AddComponent<MenuClearance>().menu = gp.panelMenu;
 
         var upgrades = scene.CreateObject("UpgradeManager").AddComponent<UpgradeManager>();
         gp.upgradeManager = ShopLayout.Build(scene, gp.panelMenu!, upgrades);
@@ -74,7 +78,7 @@ public static class GameSceneBuilder
     /// <summary>How far the menu pose looks above the blob, in world units: the blob sits between the offer card and the start prompt.</summary>
     public const float MenuPoseHeight = 1.3f;
 
-    static void BuildCameraRig(Scene scene, Blob kavrel)
+    static CameraController BuildCameraRig(Scene scene, Blob kavrel)
     {
         var rig = scene.CreateObject("Camera Rig");
         var pivot = scene.CreateObject("Camera Pivot", rig);
@@ -91,5 +95,6 @@ public static class GameSceneBuilder
         controller.mainCamera = camera;
         controller.positionCameraGame = System.Numerics.Vector3.Zero;
         controller.distanceCameraStartGame = -controller.defaultCameraDistance;
+        return controller;
     }
 }

@@ -28,6 +28,7 @@ public static class MenuTentacles
     public const float CurlDegrees = 21;
     /// <summary>Pose B: every bone a little smaller than the one before, so the tentacle draws in and thins.</summary>
     public const float PoseBScale = 0.84f;
+
     public static readonly Color BarbelColor = new(0.07f, 0.08f, 0.13f);
     public const int BarbelOrder = DrawOrder.Eyes - 2;
 

@@ -117,7 +117,7 @@ static class Panels
 
     /// <summary>Top of the menu's start area: under the offer card, so presses there never start a round.</summary>
     public const float StartAreaTop = 502;
-    const float ReferenceHeight = 960;
+    public const float ReferenceHeight = 960;
 
     /// <summary>
     /// A start area of the menu: from under the offer card down to just above the upgrade cards (a

@@ -40,7 +40,7 @@ public class ArenaWindowTests
         var (menu, _) = Shoot(1, "--no-hud", "--frames", "90");
         // The head close up between the offer card and the start prompt (it may already have grabbed a
         // droplet lying near it); nothing of it as high as the record.
-        var head = Find(menu, Player, 230, 600, 310, 650, tolerance: 60);
+        var head = Find(menu, Player, 230, 580, 310, 660, tolerance: 60);
         Assert.True(head.count > 1200, $"the head below the middle ({head.count} px)");
         Assert.Equal(0, Find(menu, Player, 250, 310, 290, 395, tolerance: 60).count);
 

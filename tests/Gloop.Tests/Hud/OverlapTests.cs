@@ -145,29 +145,147 @@ public class OverlapTests
         }
     }
 
+    /// <summary>The three sizes, a tall narrow window (the interface scaled by its width) and a short wide one.</summary>
+    public static TheoryData<int, int, int> FramingCases()
+    {
+        var cases = new TheoryData<int, int, int>();
+        foreach (var (w, h) in new[] { (540, 960), (1280, 720), (400, 700), (400, 900), (1000, 420) })
+            foreach (int start in new[] { 1, 15, PrefKeys.MaxStartScore })
+                cases.Add(w, h, start);
+        return cases;
+    }
+
+    /// <summary>
+    /// The menu blob as drawn, in window pixels: the head and every segment as discs, and every line
+    /// of its head decorations (tentacles, barbels) with its width.
+    /// </summary>
+    static Rect MenuFigureOnScreen(GameRun run)
+    {
+        var camera = Camera.Main(run.Host)!;
+        var player = run.Game.kavrel!;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        void Disc(Vector3 at, float worldRadius)
+        {
+            var p = camera.WorldToScreenPoint(at);
+            float r = camera.WorldToScreenPoint(at + new Vector3(worldRadius, 0, 0)).X - p.X;
+            x0 = MathF.Min(x0, p.X - r); x1 = MathF.Max(x1, p.X + r);
+            y0 = MathF.Min(y0, p.Y - r); y1 = MathF.Max(y1, p.Y + r);
+        }
+        Disc(player.Transform.Position, player.headDiameter / 2);
+        foreach (var c in player.cells) Disc(c.Transform.Position, c.diameter / 2);
+        var ornament = run.Host.ActiveScene.FindAll<HeadOrnament>().Single(o => o.blob == player);
+        foreach (var line in ornament.SceneObject.GetComponentsInChildren<LineRenderer>())
+            for (int i = 0; i < line.positionCount; i++)
+            {
+                float width = line.widths.Count == line.positionCount ? line.widths[i] : MathF.Max(line.startWidth, line.endWidth);
+                Disc(line.useWorldSpace ? line.GetPosition(i) : line.Transform.TransformPoint(line.GetPosition(i)), width / 2);
+            }
+        return new Rect(x0, y0, x1 - x0, y1 - y0);
+    }
+
     [Theory]
-    [MemberData(nameof(Sizes))]
-    public void A_grown_menu_blob_stays_clear_of_the_start_prompt(int w, int h)
+    [MemberData(nameof(FramingCases))]
+    public void The_menu_blob_and_its_tentacles_fit_between_the_offer_card_and_the_start_prompt(int w, int h, int startSize)
     {
         using var run = new GameRun();
         run.Input.ScreenSize = new Vector2(w, h);
-        run.Store.SetInt(PrefKeys.LevelID, 1);
-        run.Store.SetInt(PrefKeys.StartCountScores, 15);
+        run.Sdk.VideoAvailable = true;
+        run.Store.SetInt(PrefKeys.StartCountScores, startSize);
         run.Boot();
-        run.Headless.StepSeconds(3);
-        var camera = Camera.Main(run.Host)!;
-        var player = run.Game.kavrel!;
-        float top = float.MaxValue, bottom = float.MinValue;
-        foreach (var (at, d) in player.cells.Select(c => (c.Transform.Position, c.diameter)).Append((player.Transform.Position, player.headDiameter)))
+        run.Headless.StepSeconds(4); // the segments have grown in, the tentacles swayed through a whole swing, the offer card is up
+        Assert.Equal(startSize, run.Game.kavrel!.score);
+        var card = RectOf(run.Game.panelMenu, "Offer Card");
+        var prompt = RectOf(run.Game.panelMenu, ShownPrompt(run));
+        var (promo, _) = OfflineSdkView.ChromeRects(new Vector2(w, h));
+        string at = $"{w}x{h}, start size {startSize}";
+        // Over a whole swing of the tentacles, not one lucky frame.
+        for (int frame = 0; frame < 160; frame += 4)
         {
-            var p = camera.WorldToScreenPoint(at);
-            float r = camera.WorldToScreenPoint(at + new Vector3(d / 2, 0, 0)).X - p.X;
-            top = MathF.Min(top, p.Y - r);
-            bottom = MathF.Max(bottom, p.Y + r);
+            var figure = MenuFigureOnScreen(run);
+            Assert.True(figure.y >= card.yMax, $"{at}: the figure reaches up to {figure.y:F0}, the offer card ends at {card.yMax:F0}");
+            Assert.True(figure.yMax <= prompt.y, $"{at}: the figure reaches down to {figure.yMax:F0}, the start prompt begins at {prompt.y:F0}");
+            Assert.True(figure.x >= 0 && figure.xMax <= promo.x, $"{at}: the figure spans x {figure.x:F0}–{figure.xMax:F0}, the promotion tile begins at {promo.x:F0}");
+            if (frame == 0 && startSize == 1)
+            {
+                // A new blob is not shrunk to fit: its head is drawn in step with the interface.
+                float scale = MathF.Min(w / 540f, h / 960f);
+                float head = run.Game.kavrel.headDiameter * Camera.Main(run.Host)!.View.pixelsPerUnit;
+                Assert.True(head >= 80 * scale, $"{at}: the new blob's head is {head:F0} px across");
+            }
+            run.Step(4);
         }
-        var prompt = RectOf(run.Game.panelMenu, "Tap Prompt");
-        Assert.True(bottom <= prompt.y + 1, $"{w}x{h}: the body reaches down to {bottom:F0}, the prompt starts at {prompt.y:F0}");
     }
+
+    /// <summary>First level with a new and a fully grown blob (the camera stands back and shows more), and a level whose droplets are scattered at random.</summary>
+    public static TheoryData<int, int, int, int> WorldCases()
+    {
+        var cases = new TheoryData<int, int, int, int>();
+        foreach (var (w, h) in new[] { (540, 960), (1280, 720), (400, 700) })
+            foreach (var (level, start) in new[] { (0, 1), (0, PrefKeys.MaxStartScore), (2, 1) })
+                cases.Add(w, h, level, start);
+        return cases;
+    }
+
+    [Theory]
+    [MemberData(nameof(WorldCases))]
+    public void No_droplet_or_rival_shows_under_the_menus_controls(int w, int h, int level, int startSize)
+    {
+        using var run = new GameRun();
+        run.Input.ScreenSize = new Vector2(w, h);
+        run.Sdk.VideoAvailable = true;
+        run.Store.SetInt(PrefKeys.LevelID, level);
+        run.Store.SetInt(PrefKeys.LevelIDText, level);
+        run.Store.SetInt(PrefKeys.StartCountScores, startSize);
+        run.Boot();
+        run.Headless.StepSeconds(3); // the offer card is up
+        var (promo, banner) = OfflineSdkView.ChromeRects(new Vector2(w, h));
+        var controls = new Dictionary<string, Rect> { ["cross-promotion tile"] = promo, ["banner"] = banner };
+        foreach (var n in new[] { "Money Pill", "Settings Button", "Title", "Menu Level", "Player Name", "Record Pill", "Offer Card", ShownPrompt(run) })
+            controls[n] = RectOf(run.Game.panelMenu, n);
+        foreach (var card in run.Host.ActiveScene.FindAll<Cart>()) controls["card " + card.SceneObject.Name] = card.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+
+        var camera = Camera.Main(run.Host)!;
+        var window = new Rect(0, 0, w, h);
+        var shown = new List<(string what, Vector2 at, float r)>();
+        int onScreen = 0;
+        void Disc(string what, Vector3 world, float worldRadius, bool drawn)
+        {
+            var p = camera.WorldToScreenPoint(world).XY();
+            float r = camera.WorldToScreenPoint(world + new Vector3(worldRadius, 0, 0)).X - p.X;
+            if (!DiscMeets(p, r, window)) return;
+            onScreen++;
+            if (drawn) shown.Add((what, p, r));
+        }
+        var drops = run.Host.ActiveScene.FindAll<Drop>().Where(d => d.SceneObject.ActiveInHierarchy).ToList();
+        foreach (var d in drops)
+            Disc(d.SceneObject.Name, d.Transform.Position, d.diameter / 2, d.colorSprite is { Enabled: true } s && s.Transform.LocalScale.X > 0);
+        foreach (var rival in run.Game.leaders.Where(b => b != run.Game.kavrel && b.SceneObject.ActiveInHierarchy))
+        {
+            Disc(rival.SceneObject.Name, rival.Transform.Position, rival.headDiameter / 2, true);
+            foreach (var c in rival.cells) Disc(rival.SceneObject.Name + " segment", c.Transform.Position, c.diameter / 2, true);
+        }
+        Assert.True(onScreen > 0, $"{w}x{h} level {level}: no droplet in view, the check saw nothing");
+        var problems = (from d in shown from c in controls where DiscMeets(d.at, d.r, c.Value) select $"{d.what} × {c.Key}").ToList();
+        Assert.True(problems.Count == 0, $"{w}x{h} level {level} start {startSize}: {string.Join(", ", problems)}");
+
+        // Once the menu closes, every droplet is drawn at its full size again.
+        run.Game.StartGame();
+        run.Headless.StepSeconds(0.6f);
+        foreach (var d in drops.Where(d => !d.IsDestroyed))
+        {
+            Assert.True(d.colorSprite!.Enabled && d.heightSprite!.Enabled, $"{d.SceneObject.Name} is still hidden in the count-in");
+            Assert.Equal(d.diameter, d.colorSprite.Transform.LocalScale.X, 3);
+        }
+    }
+
+    static bool DiscMeets(Vector2 centre, float radius, Rect r)
+    {
+        float dx = centre.X - Math.Clamp(centre.X, r.x, r.xMax), dy = centre.Y - Math.Clamp(centre.Y, r.y, r.yMax);
+        return dx * dx + dy * dy < radius * radius;
+    }
+
+    /// <summary>"点击开始": the offer's copy while the offer card is up, the menu's own otherwise (both in the same place).</summary>
+    static string ShownPrompt(GameRun run) => run.Game.panelAddBlob is { ActiveInHierarchy: true } ? "Offer Start Prompt" : "Tap Prompt";
 
     static Rect PlayerMarker(GameRun run)
     {

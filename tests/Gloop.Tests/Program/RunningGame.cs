@@ -10,11 +10,17 @@ public sealed class RunningGame : IDisposable
     readonly List<string> stdout = new();
     readonly System.Text.StringBuilder stderr = new();
 
-    public RunningGame(params string[] args)
+    public RunningGame(params string[] args) : this(null, args) { }
+
+    /// <summary>The program with its environment changed (a null value removes a variable), e.g. on another display.</summary>
+    public RunningGame(IDictionary<string, string?>? env, params string[] args)
     {
         var psi = new ProcessStartInfo { FileName = Dotnet, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(ChildProcess.GloopDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
+        if (env != null)
+            foreach (var (k, v) in env)
+                if (v == null) psi.Environment.Remove(k); else psi.Environment[k] = v;
         process = Process.Start(psi)!;
         process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (stdout) stdout.Add(e.Data); };
         process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (stderr) stderr.AppendLine(e.Data); };

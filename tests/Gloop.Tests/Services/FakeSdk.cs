@@ -29,6 +29,15 @@ public sealed class FakeSdk : IPublisherSdk
     public void ShowRewardedVideo(Action<bool> onComplete) { Calls.Add("ShowRewardedVideo"); VideoCallbacks.Add(onComplete); }
     public void ShowCrossPromo() => Calls.Add("ShowCrossPromo");
     public void HideCrossPromo() => Calls.Add("HideCrossPromo");
+    /// <summary>The banner and the tile where the offline SDK's view draws them, while shown (not recorded as calls).</summary>
+    public IReadOnlyList<Rect> CoveredAreas(System.Numerics.Vector2 screen)
+    {
+        var (promo, banner) = OfflineSdkView.ChromeRects(screen);
+        var covered = new List<Rect>();
+        if (CallsOf("ShowCrossPromo").Any() && Calls.LastOrDefault(c => c.Contains("CrossPromo")) == "ShowCrossPromo") covered.Add(promo);
+        if (CallsOf("ShowBanner").Any()) covered.Add(banner);
+        return covered;
+    }
     public void ShowConsentSettings(Action onClosed) { Calls.Add("ShowConsentSettings"); ConsentClosed = onClosed; }
     public void IsConsentApplicable(Action<bool> callback) { Calls.Add("IsConsentApplicable"); callback(ConsentApplies); }
 }
