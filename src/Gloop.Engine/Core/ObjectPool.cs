@@ -12,10 +12,11 @@ namespace Gloop.Engine;
 /// made anew), and then the copy joins the scene with every creation moment, as a fresh one does.
 /// <para>
 /// A kept copy waits until nothing of its old life can reach it: its scene has dropped its destroyed
-/// components from the lists it calls, and the physics has dispatched the contact ends its removal
-/// queued. Pool only templates whose copies nobody outside holds after their destruction except
-/// through those contacts: a reused copy is the same object, so an old reference would see it live
-/// again. A copy whose tree changed (a child or component added or removed) is dropped, not kept.
+/// components from the lists it calls, the physics has dispatched the contact ends its removal
+/// queued, and one whole frame has run after the one it ended in, so every component that looks at
+/// it once a frame has seen it destroyed. Pool only templates whose copies nobody outside holds
+/// after their destruction except through those contacts or such a look: a reused copy is the same
+/// object, so an old reference would see it live again. A copy whose tree changed (a child or component added or removed) is dropped, not kept.
 /// Kept copies go with the scene.
 /// </para>
 /// </summary>
@@ -26,7 +27,7 @@ public sealed class ObjectPool
     readonly Queue<Kept> kept = new();
     readonly Mapping mapping;
 
-    readonly record struct Kept(SceneObject root, Scene scene, int compactions, long dispatches);
+    readonly record struct Kept(SceneObject root, Scene scene, int compactions, long dispatches, long frame);
 
     internal ObjectPool(GameHost host, SceneObject template)
     {
@@ -55,7 +56,7 @@ public sealed class ObjectPool
         if (kept.Count == 0) return null;
         var k = kept.Peek();
         if (k.scene != host.ActiveScene) { kept.Clear(); return null; }
-        if (k.scene.Compactions == k.compactions || host.Physics.Dispatches == k.dispatches) return null;
+        if (k.scene.Compactions == k.compactions || host.Physics.Dispatches == k.dispatches || host.Time.FrameCount <= k.frame + 1) return null;
         kept.Dequeue();
         var nodes = k.root.poolNodes!;
         mapping.Begin(nodes);
@@ -92,7 +93,7 @@ public sealed class ObjectPool
     internal bool Keep(SceneObject root, Scene scene)
     {
         if (root.SurvivesSceneLoad || !SameShape(root)) return false;
-        kept.Enqueue(new Kept(root, scene, scene.Compactions, host.Physics.Dispatches));
+        kept.Enqueue(new Kept(root, scene, scene.Compactions, host.Physics.Dispatches, host.Time.FrameCount));
         return true;
     }
 
