@@ -256,6 +256,7 @@ public sealed class GameHost : IDisposable
                 t.accumulator = 0;
             }
             t.InPhysicsStep = false;
+            Interpolation.SetBlend(t.accumulator / GameTime.FixedDeltaTime);
 
             t.DeltaTime = t.FrameDeltaTime;
             t.TimeSinceStart += t.DeltaTime;
@@ -267,7 +268,7 @@ public sealed class GameHost : IDisposable
             Routines.RunFrameStep(t.DeltaTime);
             scene.Call(scene.lateList, static c => c.CallLateFrame());
             // Drawn between the last two physics steps; the rules above saw the physics poses.
-            Interpolation.Apply(t.accumulator / GameTime.FixedDeltaTime);
+            Interpolation.Apply();
             try { Renderer.Render(this); }
             finally { Interpolation.Restore(); }
             Routines.RunEndOfFrame();

@@ -8,7 +8,8 @@ namespace Gloop.Engine;
 /// every moving body and every object marked <see cref="InterpolatedPose"/> is drawn at the pose
 /// interpolated between the last two physics steps, by the share of a step the clock has run past
 /// the last one. The poses are swapped in for drawing only: everything else (the game's rules,
-/// contacts, the interface's placement) sees the physics poses. An object moved outside the physics
+/// contacts) sees the physics poses; what the interface places over a body asks for its drawn
+/// position (<see cref="DrawnPosition"/>). An object moved outside the physics
 /// step (a teleport) is drawn where it is, and interpolates again from there.
 /// </summary>
 public sealed class PoseInterpolation
@@ -24,6 +25,7 @@ public sealed class PoseInterpolation
 
     readonly Dictionary<Transform, Entry> entries = new(ReferenceEqualityComparer.Instance);
     readonly List<Entry> followed = new();
+    float blend;
 
     /// <summary>False: bodies are drawn at their physics poses (the last step's).</summary>
     public bool Enabled { get; set; } = true;
@@ -72,11 +74,36 @@ public sealed class PoseInterpolation
         }
     }
 
-    /// <summary>Before drawing: every followed transform to its pose at <paramref name="alpha"/> (0..1) of the way from the older step to the newer.</summary>
-    internal void Apply(float alpha)
+    /// <summary>
+    /// Once the frame's physics steps are done: how far past the last step the clock has run, as a
+    /// share of a step (0..1); the frame is drawn at that share of the way from the older step to the newer.
+    /// </summary>
+    internal void SetBlend(float alpha) => blend = Math.Clamp(alpha, 0, 1);
+
+    /// <summary>
+    /// Where <paramref name="t"/> is drawn this frame, in world units, with its own and its
+    /// ancestors' poses between the steps. For what is placed on screen over a body before the
+    /// frame is drawn (a marker over a head), so it sits on what the player sees.
+    /// </summary>
+    public Vector3 DrawnPosition(Transform t)
+    {
+        var local = DrawnLocalPosition(t);
+        var parent = t.Parent;
+        return parent is null ? local : DrawnPosition(parent) + Vector3.Transform(local * parent.LossyScale, parent.Rotation);
+    }
+
+    Vector3 DrawnLocalPosition(Transform t)
+    {
+        // As Apply will draw it: a transform moved since the last step is drawn where it is.
+        if (!Enabled || followed.Count == 0 || !entries.TryGetValue(t, out var e) || e.version != t.Version) return t.LocalPosition;
+        return Vector3.Lerp(e.previous, e.current, blend);
+    }
+
+    /// <summary>Before drawing: every followed transform to its pose at the frame's blend (see <see cref="SetBlend"/>).</summary>
+    internal void Apply()
     {
         if (!Enabled) return;
-        alpha = Math.Clamp(alpha, 0, 1);
+        float alpha = blend;
         foreach (var e in followed)
         {
             var t = e.t;

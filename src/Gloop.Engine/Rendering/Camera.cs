@@ -19,10 +19,15 @@ public sealed class Camera : Component
     Vector2 ScreenSize => Host.Input.ScreenSize;
 
     /// <summary>The mapping from world units to the pixels of a target of that size.</summary>
-    public View2D ViewFor(Vector2 targetSize) =>
-        new(Transform.Position.XY(), targetSize.Y / (2 * MathF.Max(orthographicSize, 1e-4f)), targetSize);
+    public View2D ViewFor(Vector2 targetSize) => ViewFrom(Transform.Position.XY(), targetSize);
 
     public View2D View => ViewFor(ScreenSize);
+
+    /// <summary>The window's view as this frame is drawn: from the camera's pose between physics steps (see <see cref="PoseInterpolation"/>).</summary>
+    public View2D DrawnView => ViewFrom(Host.Interpolation.DrawnPosition(Transform).XY(), ScreenSize);
+
+    View2D ViewFrom(Vector2 centre, Vector2 targetSize) =>
+        new(centre, targetSize.Y / (2 * MathF.Max(orthographicSize, 1e-4f)), targetSize);
 
     /// <summary>World point to screen pixels (z is kept).</summary>
     public Vector3 WorldToScreenPoint(Vector3 world)

@@ -24,68 +24,77 @@ static class Panels
     public const string KeysSteerHelp = "拖动鼠标 或 WASD / 方向键 移动";
     public const string KeysWindowHelp = "Esc 暂停 · F11 或 Alt+Enter 全屏";
 
+    /// <summary>Builds every panel and hands each to the controller that runs it.</summary>
     public static void Build(Scene scene, SceneObject root, GamePlay gp, UI ui)
     {
         var b = new ScreenKit(scene);
+        var menu = BuildMenu(b, root, gp, ui);
+        gp.Adopt(menu);
+        var hud = BuildRoundHud(b, root, gp);
+        gp.Adopt(hud);
+        ui.Adopt(hud);
+        HudLayout.Build(scene, hud.Panel, hud.Enemies, gp, ui);
+        gp.feedback = RoundFeedback.Create(b, root, menu.Panel, gp);
 
-        // ---- start menu ----
+        // ---- results: the revive offer, the loss pages, the win and reward pages ----
+        // Each end screen ranks the round once, when it is first shown: the win page the whole game
+        // (the fallen with their best), the reward page the survivors, the loss page the whole game.
+        var slots = ResultScreens.Build(scene, root, gp);
+        gp.Adopt(new ResultStandings(
+            Win: LeadersPanel.Create(scene, slots.WinStandings, 5),
+            Reward: LeadersPanel.Create(scene, slots.RewardStandings, 3),
+            Lose: LeadersPanel.Create(scene, slots.LoseStandings, 5)));
+        BoosterContent.Build(scene, root, gp);
+
+        ui.Adopt(BuildSettings(b, root, ui));
+        ui.pauseMenu = PauseMenu.Create(b, root, gp, ui);
+    }
+
+    static MenuScreen BuildMenu(ScreenKit b, SceneObject root, GamePlay gp, UI ui)
+    {
         var menu = b.Stretched("Menu", root);
-        gp.panelMenu = menu;
         var money = b.Place("Money Pill", menu, Anchor.TopLeft, new(20, 20), new(200, 64));
         b.Image(money, Pill, ImageShape.RoundedRectangle, 32);
         b.Image(b.Place("Coin", money, Anchor.Left, new(12, 0), new(40, 40)), Gold, ImageShape.Circle);
-        gp.moneyMenuText = b.Text(b.Place("Money", money, Anchor.Left, new(64, 0), new(128, 60)), "", 36, Color.White, TextAnchor.MiddleLeft);
+        var moneyText = b.Text(b.Place("Money", money, Anchor.Left, new(64, 0), new(128, 60)), "", 36, Color.White, TextAnchor.MiddleLeft);
         var gear = b.Button("Settings Button", menu, Anchor.TopRight, new(-20, 20), new(120, 64), "设置", Accent, Color.White, ui.OpenSettingsButton);
         gear.SceneObject.GetComponent<Image>()!.cornerRadius = 32;
 
         // From the top: title, name, record, the offer card; then the blob close up (the camera's menu
         // pose), the start prompt, and the upgrade cards along the bottom above the banner.
         b.Text(b.Place("Title", menu, Anchor.Top, new(0, 104), new(520, 92)), "GLOOP", 88, Color.White);
-        gp.nameLeaderMenuText = b.Text(b.Place("Player Name", menu, Anchor.Top, new(0, 232), new(480, 56)), "", 44, Accent);
+        var name = b.Text(b.Place("Player Name", menu, Anchor.Top, new(0, 232), new(480, 56)), "", 44, Accent);
         var record = b.Place("Record Pill", menu, Anchor.Top, new(0, 298), new(300, 100));
         b.Image(record, Pill, ImageShape.RoundedRectangle, 24);
         b.Text(b.Place("Record Caption", record, Anchor.Top, new(0, 6), new(280, 34)), "最高击杀", 26, Off);
-        gp.recordText = b.Text(b.Place("Record", record, Anchor.Bottom, new(0, -6), new(280, 58)), "", 50, Gold);
+        var recordText = b.Text(b.Place("Record", record, Anchor.Bottom, new(0, -6), new(280, 58)), "", 50, Gold);
 
         var tap = StartArea(b, "Tap To Start", menu);
-        gp.tapToStartPanel = tap.SceneObject;
         var tapArea = tap.Add<Image>();
         tapArea.color = Color.Clear;
         var tapButton = tap.Add<Button>();
         tapButton.onClick = gp.StartGame;
         StartPrompt(b, "Tap Prompt", tap.SceneObject);
-        BuildExtraCellsOffer(b, menu, gp);
+        var offer = BuildExtraCellsOffer(b, menu, gp);
+        return new MenuScreen(menu, moneyText, name, recordText, tap.SceneObject, offer);
+    }
 
-        // ---- in-round HUD ----
+    static RoundHud BuildRoundHud(ScreenKit b, SceneObject root, GamePlay gp)
+    {
         var hud = b.Stretched("Game HUD", root, active: false);
-        gp.gamePanel = hud;
         var kills = b.Place("Kills Pill", hud, Anchor.TopLeft, new(20, 20), new(180, 64));
         b.Image(kills, Pill, ImageShape.RoundedRectangle, 32);
-        gp.killsText = b.Text(b.Place("Kills", kills, Anchor.Center, Vector2.Zero, new(160, 60)), "杀: 0", 36, Color.White);
+        var killsText = b.Text(b.Place("Kills", kills, Anchor.Center, Vector2.Zero, new(160, 60)), "杀: 0", 36, Color.White);
         var clock = b.Place("Clock", hud, Anchor.Top, new(0, 20), new(140, 64));
-        gp.timeText = b.Text(b.Place("Time", clock, Anchor.Center, Vector2.Zero, new(140, 60)), "", 36, Color.White);
-        var restart = b.Button("Restart", hud, Anchor.TopRight, new(-20, 20), new(120, 64), "重来", Pill, Color.White, gp.Restart);
-        ui.buttonRestart = restart.SceneObject;
-        ui.buttonRestart.SetActive(false);
+        var timeText = b.Text(b.Place("Time", clock, Anchor.Center, Vector2.Zero, new(140, 60)), "", 36, Color.White);
+        var restart = b.Button("Restart", hud, Anchor.TopRight, new(-20, 20), new(120, 64), "重来", Pill, Color.White, gp.Restart).SceneObject;
+        restart.SetActive(false);
 
-        gp.panelGameTimer = b.Stretched("Count In", root, active: false);
+        var countIn = b.Stretched("Count In", root, active: false);
         // Under the blob: over it, the player's marker covered it.
-        b.Text(b.Place("Ready", gp.panelGameTimer, Anchor.Center, new(0, 170), new(500, 120)), "准备!", 96, Color.White).shadowColor = new Color(0, 0, 0, 0.5f);
-        gp.panelEnemies = b.Stretched("Enemies", root, active: false);
-        HudLayout.Build(scene, hud, gp.panelEnemies, gp, ui);
-        gp.feedback = RoundFeedback.Create(b, root, menu, gp);
-
-        // ---- results: the revive offer, the loss pages, the win and reward pages ----
-        // Each end screen ranks the round once, when it is first shown: the win page the whole game
-        // (the fallen with their best), the reward page the survivors, the loss page the whole game.
-        var slots = ResultScreens.Build(scene, root, gp);
-        gp.finishLeaderBRPanel = LeadersPanel.Create(scene, slots.WinStandings, 5);
-        gp.leadersPanel = LeadersPanel.Create(scene, slots.RewardStandings, 3);
-        gp.loseLeaderBRPanel = LeadersPanel.Create(scene, slots.LoseStandings, 5);
-        BoosterContent.Build(scene, root, gp);
-
-        BuildSettings(b, root, gp, ui);
-        ui.pauseMenu = PauseMenu.Create(b, root, gp, ui);
+        b.Text(b.Place("Ready", countIn, Anchor.Center, new(0, 170), new(500, 120)), "准备!", 96, Color.White).shadowColor = new Color(0, 0, 0, 0.5f);
+        var enemies = b.Stretched("Enemies", root, active: false);
+        return new RoundHud(hud, killsText, timeText, restart, countIn, enemies);
     }
 
     /// <summary>
@@ -94,10 +103,9 @@ static class Panels
     /// a start area of its own over the lower screen (the tap-to-start prompt is hidden while the offer
     /// is up). When the number stops, the button starts to pulse ("EndButton").
     /// </summary>
-    static void BuildExtraCellsOffer(ScreenKit b, SceneObject menu, GamePlay gp)
+    static ExtraCellsOffer BuildExtraCellsOffer(ScreenKit b, SceneObject menu, GamePlay gp)
     {
         var offer = b.Stretched("Extra Cells", menu, active: false);
-        gp.panelAddBlob = offer;
         // The start area first, so the card's button lies over it.
         var start = StartArea(b, "Offer Start", offer);
         start.Add<Image>().color = Color.Clear;
@@ -107,12 +115,13 @@ static class Panels
         var card = b.Place("Offer Card", offer, Anchor.Top, new(0, 410), new(300, 92));
         b.Image(card, Pill, ImageShape.RoundedRectangle, 24);
         b.Text(b.Place("Offer Caption", card, Anchor.TopLeft, new(12, 8), new(112, 28)), "开局加送", 22, Off);
-        gp.addBlobText = b.Text(b.Place("Offer Count", card, Anchor.BottomLeft, new(12, -6), new(112, 54)), "", 44, Gold);
+        var count = b.Text(b.Place("Offer Count", card, Anchor.BottomLeft, new(12, -6), new(112, 54)), "", 44, Gold);
         var button = b.Button("Offer Button", card.SceneObject, Anchor.Right, new(-12, 0), new(158, 64), "看视频领取", Accent, Color.White, gp.ButtonAddBlob);
         var pulse = new AnimationClip("Pulse", loop: true)
             .Scale(1, 1.08f, 0.9f, 0, new AnimationCurve(new Keyframe(0, 0), new Keyframe(0.5f, 1), new Keyframe(1, 0)));
         button.SceneObject.AddComponent<Animation>().AddClip(pulse);
-        gp.animatorAddButton = button.SceneObject.AddComponent<Animator>().Bind("EndButton", "Pulse");
+        var animator = button.SceneObject.AddComponent<Animator>().Bind("EndButton", "Pulse");
+        return new ExtraCellsOffer(offer, count, animator);
     }
 
     /// <summary>Top of the menu's start area: under the offer card, so presses there never start a round.</summary>
@@ -137,10 +146,9 @@ static class Panels
     static void StartPrompt(ScreenKit b, string name, SceneObject area) =>
         b.Text(b.Place(name, area, Anchor.Bottom, new(0, -4), new(500, 56)), "点击开始", 46, Color.White).shadowColor = new Color(0, 0, 0, 0.5f);
 
-    static void BuildSettings(ScreenKit b, SceneObject root, GamePlay gp, UI ui)
+    static SettingsScreen BuildSettings(ScreenKit b, SceneObject root, UI ui)
     {
         var settings = b.Stretched("Settings", root, active: false);
-        ui.panelSettings = settings;
         var dim = settings.AddComponent<Image>();
         dim.color = Dim;
         dim.raycastTarget = true; // presses on the shade stay in the panel
@@ -152,15 +160,15 @@ static class Panels
         // Sound: the switch shows 开 / 关 with a green or grey light.
         b.Text(b.Place("Sound Caption", c, Anchor.TopLeft, new(40, 120), new(160, 64)), "声音", 36, Ink, TextAnchor.MiddleLeft);
         var sound = b.Button("Sound Switch", c, Anchor.TopRight, new(-40, 120), new(180, 64), "", Color.White, Ink, ui.ButtonSoundEnable);
-        ui.iconSoundOn = b.Image(b.Place("Sound On", sound.SceneObject, Anchor.Left, new(16, 0), new(30, 30)), On, ImageShape.Circle).SceneObject;
-        ui.iconSoundOff = b.Image(b.Place("Sound Off", sound.SceneObject, Anchor.Left, new(16, 0), new(30, 30)), Off, ImageShape.Circle).SceneObject;
-        ui.soundText = b.Text(b.Place("Sound State", sound.SceneObject, Anchor.Right, new(-20, 0), new(100, 60)), "", 36, Ink, TextAnchor.MiddleRight);
+        var soundOn = b.Image(b.Place("Sound On", sound.SceneObject, Anchor.Left, new(16, 0), new(30, 30)), On, ImageShape.Circle).SceneObject;
+        var soundOff = b.Image(b.Place("Sound Off", sound.SceneObject, Anchor.Left, new(16, 0), new(30, 30)), Off, ImageShape.Circle).SceneObject;
+        var soundState = b.Text(b.Place("Sound State", sound.SceneObject, Anchor.Right, new(-20, 0), new(100, 60)), "", 36, Ink, TextAnchor.MiddleRight);
 
         b.Text(b.Place("Vibration Caption", c, Anchor.TopLeft, new(40, 210), new(160, 64)), "振动", 36, Ink, TextAnchor.MiddleLeft);
         var vibration = b.Button("Vibration Switch", c, Anchor.TopRight, new(-40, 210), new(180, 64), "", Color.White, Ink, ui.SetVibration);
         b.Image(b.Place("Vibration Off", vibration.SceneObject, Anchor.Left, new(16, 0), new(30, 30)), Off, ImageShape.Circle);
-        ui.vibroImage = b.Image(b.Place("Vibration On", vibration.SceneObject, Anchor.Left, new(16, 0), new(30, 30)), On, ImageShape.Circle).SceneObject;
-        ui.textVibration = b.Text(b.Place("Vibration State", vibration.SceneObject, Anchor.Right, new(-20, 0), new(100, 60)), "", 36, Ink, TextAnchor.MiddleRight);
+        var vibrationOn = b.Image(b.Place("Vibration On", vibration.SceneObject, Anchor.Left, new(16, 0), new(30, 30)), On, ImageShape.Circle).SceneObject;
+        var vibrationState = b.Text(b.Place("Vibration State", vibration.SceneObject, Anchor.Right, new(-20, 0), new(100, 60)), "", 36, Ink, TextAnchor.MiddleRight);
 
         b.Text(b.Place("Name Caption", c, Anchor.TopLeft, new(40, 300), new(120, 64)), "名字", 36, Ink, TextAnchor.MiddleLeft);
         var field = b.Place("Name Field", c, Anchor.TopRight, new(-40, 300), new(240, 64)).Add<InputField>();
@@ -168,11 +176,9 @@ static class Panels
         field.fontSize = 32;
         field.characterLimit = 12;
         field.onEndEdit = ui.SetNameMenuLeader;
-        ui.nameField = field;
 
-        var consent = b.Button("Consent", c, Anchor.Top, new(0, 400), new(300, 64), "隐私设置", Color.White, Ink, ui.GDPR);
-        ui.gdprButton = consent.SceneObject;
-        ui.gdprButton.SetActive(false);
+        var consent = b.Button("Consent", c, Anchor.Top, new(0, 400), new(300, 64), "隐私设置", Color.White, Ink, ui.GDPR).SceneObject;
+        consent.SetActive(false);
         // Narrow enough to stay clear of the cross-promotion tile at the right edge.
         b.Button("Close", c, Anchor.Top, new(0, 490), new(300, 72), "关闭", Accent, Color.White, ui.CloseSettingsButton);
 
@@ -191,12 +197,12 @@ static class Panels
 
         var dev = b.Place("Developer Menu", c, Anchor.Bottom, new(0, -70), new(420, 90)).SceneObject;
         dev.SetActive(false);
-        ui.panelAbTestMenu = dev;
         b.Image(dev.GetComponent<RectTransform>()!, Color.FromHex("#E3E7F1"), ImageShape.RoundedRectangle, 16);
         b.Button("Previous Cohort", dev, Anchor.Left, new(8, -12), new(56, 56), "<", Ink, Color.White, () => ui.ChangeAbTest(false));
-        ui.nameAbTest = b.Text(b.Place("Cohort", dev, Anchor.Center, new(0, -12), new(220, 56)), "", 26, Ink);
+        var cohort = b.Text(b.Place("Cohort", dev, Anchor.Center, new(0, -12), new(220, 56)), "", 26, Ink);
         b.Button("Next Cohort", dev, Anchor.Right, new(-8, -12), new(56, 56), ">", Ink, Color.White, () => ui.ChangeAbTest(true));
         b.Button("Confirm Cohort", dev, Anchor.Bottom, new(0, -2), new(140, 26), "确认", Accent, Color.White, ui.ButtonComfirmAbTest)
             .SceneObject.GetComponentInChildren<Text>(includeInactive: true)!.fontSize = 20;
+        return new SettingsScreen(settings, soundOn, soundOff, soundState, vibrationOn, vibrationState, field, consent, dev, cohort);
     }
 }

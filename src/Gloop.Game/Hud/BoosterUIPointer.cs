@@ -66,7 +66,7 @@ public sealed class BoosterUIPointer : ScreenPointer
             return;
         }
         var screen = HudScreen.Of(Host);
-        var p = mainCamera is { IsDestroyed: false } cam ? screen.Project(cam, booster.Transform.Position) : new Vector3(-1, -1, -1);
+        var p = mainCamera is { IsDestroyed: false } cam ? screen.ProjectDrawn(cam, booster.Transform) : new Vector3(-1, -1, -1);
         if (screen.IsOnScreen(p))
         {
             isTargetVisible = true;

@@ -60,7 +60,7 @@ public sealed class EnemyUI : ScreenPointer
 
     HudScreen Screen => HudScreen.Of(Host);
 
-    Vector3 Project(Blob b) => mainCamera is { IsDestroyed: false } cam ? Screen.Project(cam, b.Transform.Position) : new Vector3(-1, -1, -1);
+    Vector3 Project(Blob b) => mainCamera is { IsDestroyed: false } cam ? Screen.ProjectDrawn(cam, b.Transform) : new Vector3(-1, -1, -1);
 
     /// <summary>
     /// The marker's height factor for a rival at screen height <paramref name="py"/> with the player at

@@ -14,6 +14,10 @@ public sealed partial class GamePlay
     /// <summary>The whole game's standings, on the first loss page.</summary>
     public LeadersPanel? loseLeaderBRPanel;
 
+    /// <summary>Takes the end screens' tables their builder made.</summary>
+    public void Adopt(ResultStandings standings) =>
+        (finishLeaderBRPanel, leadersPanel, loseLeaderBRPanel) = (standings.Win, standings.Reward, standings.Lose);
+
     /// <summary>A blob died: both whole-game tables take it with its best score.</summary>
     internal void StandingsTakeDead(Blob blob)
     {

@@ -39,6 +39,18 @@ public readonly record struct HudScreen(Vector2 Size, float Scale)
         return new Vector3(p.X, H - p.Y, world.Z - camera.Transform.Position.Z);
     }
 
+    /// <summary>
+    /// As <see cref="Project"/>, for an object as this frame draws it: the object and the camera at
+    /// their poses between physics steps, so what is placed over it sits on what the player sees.
+    /// </summary>
+    public Vector3 ProjectDrawn(Camera camera, Transform target)
+    {
+        var drawn = camera.Host.Interpolation;
+        var world = drawn.DrawnPosition(target);
+        var p = camera.DrawnView.ToPixels(world.XY());
+        return new Vector3(p.X, H - p.Y, world.Z - drawn.DrawnPosition(camera.Transform).Z);
+    }
+
     /// <summary>The world point seen at screen point <paramref name="p"/> (pixels from the bottom), at depth p.z.</summary>
     public Vector3 Unproject(Camera camera, Vector3 p)
     {

@@ -56,6 +56,24 @@ public sealed partial class UI : Component
     internal float DevTimer => timer;
     public bool DevModeEnabled => enableDevMode;
 
+    /// <summary>Takes the restart button its builder made on the round's display.</summary>
+    public void Adopt(RoundHud hud) => buttonRestart = hud.Restart;
+
+    /// <summary>Takes the settings panel its builder made.</summary>
+    public void Adopt(SettingsScreen settings)
+    {
+        panelSettings = settings.Panel;
+        iconSoundOn = settings.SoundOn;
+        iconSoundOff = settings.SoundOff;
+        soundText = settings.SoundState;
+        vibroImage = settings.VibrationOn;
+        textVibration = settings.VibrationState;
+        nameField = settings.NameField;
+        gdprButton = settings.Consent;
+        panelAbTestMenu = settings.DeveloperMenu;
+        nameAbTest = settings.Cohort;
+    }
+
     protected override void OnDestroyed()
     {
         StopWatchingRanked();

@@ -91,6 +91,29 @@ public sealed partial class GamePlay : Component
 
     // ---- start-up ---------------------------------------------------------------------------------
 
+    /// <summary>Takes the start menu its builder made, with the extra-cells offer.</summary>
+    public void Adopt(MenuScreen menu)
+    {
+        panelMenu = menu.Panel;
+        moneyMenuText = menu.Money;
+        nameLeaderMenuText = menu.PlayerName;
+        recordText = menu.Record;
+        tapToStartPanel = menu.TapToStart;
+        panelAddBlob = menu.Offer.Panel;
+        addBlobText = menu.Offer.Count;
+        animatorAddButton = menu.Offer.Pulse;
+    }
+
+    /// <summary>Takes the round's display its builder made: the HUD, the count-in and the pointers' panel.</summary>
+    public void Adopt(RoundHud hud)
+    {
+        gamePanel = hud.Panel;
+        killsText = hud.Kills;
+        timeText = hud.Clock;
+        panelGameTimer = hud.CountIn;
+        panelEnemies = hud.Enemies;
+    }
+
     protected override void OnCreate()
     {
         instance = this;

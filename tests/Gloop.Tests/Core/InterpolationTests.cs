@@ -18,8 +18,22 @@ public class InterpolationTests
     {
         public readonly List<Transform> watched = new();
         public readonly List<Vector3[]> drawn = new();
+        /// <summary>Each frame drawn with a leader marker on screen: how far the marker sits, in pixels across, from its blob's head as drawn.</summary>
+        public readonly List<float> markerOffsets = new();
         public IGraphics Graphics { get; } = new NullGraphics();
-        public void Render(GameHost host) => drawn.Add(watched.Select(t => t.Position).ToArray());
+        public void Render(GameHost host)
+        {
+            drawn.Add(watched.Select(t => t.Position).ToArray());
+            if (host.ActiveScene.Index != GloopScenes.GameScene || Camera.Main(host) is not { } camera) return;
+            var screen = HudScreen.Of(host);
+            foreach (var e in host.ActiveScene.FindAll<EnemyUI>())
+            {
+                if (e.leader is not { IsDestroyed: false } blob || e.inScreenImage is not { SceneObject.ActiveInHierarchy: true } marker) continue;
+                // The frame as drawn: head and camera both at their poses between the physics steps.
+                float headX = camera.WorldToScreenPoint(blob.Transform.Position).X;
+                markerOffsets.Add(screen.PixelOf(marker).X - headX);
+            }
+        }
     }
 
     /// <summary>Notes, in the per-frame moment, whether the transform stood where its body is.</summary>
@@ -96,25 +110,31 @@ public class InterpolationTests
         }
     }
 
+    /// <summary>The real game scene drawn through a recorder, the round started and the camera done moving in.</summary>
+    static (GameHost host, RecordingRenderer renderer, ScriptedInput input) GameRound(Window.TempFolder dir)
+    {
+        var renderer = new RecordingRenderer();
+        var input = new ScriptedInput();
+        var host = new GameHost(new HostServices { DataFolder = dir.Path, Renderer = renderer, Input = input, RethrowComponentErrors = true });
+        GloopScenes.Register(host);
+        host.LoadScene(GloopScenes.Entry);
+        for (int i = 0; i < 10 && GamePlay.instance == null; i++) host.Frame(1f / 60);
+        for (int i = 0; i < 2; i++) host.Frame(1f / 60);
+        var gp = GamePlay.instance!;
+        for (int i = 0; i < 200 && host.Time.TimeSinceSceneLoad <= GamePlay.StartGameGuardSeconds; i++) host.Frame(1f / 60);
+        gp.StartGame();
+        for (int i = 0; i < 400 && !(gp.state == State.Game && CameraController.instance!.StartMoveFinished); i++) host.Frame(1f / 60);
+        return (host, renderer, input);
+    }
+
     [Fact]
     public void In_the_game_the_players_blob_and_the_camera_that_follows_it_move_on_every_drawn_frame()
     {
-        var dir = new Window.TempFolder();
-        var renderer = new RecordingRenderer();
-        var input = new ScriptedInput();
-        using (dir)
+        using var dir = new Window.TempFolder();
+        var (host, renderer, input) = GameRound(dir);
+        using (host)
         {
-            // The real game scene, drawn through a recorder that reads the head's and the camera's poses.
-            using var host = new GameHost(new HostServices { DataFolder = dir.Path, Renderer = renderer, Input = input, RethrowComponentErrors = true });
-            GloopScenes.Register(host);
-            host.LoadScene(GloopScenes.Entry);
-            for (int i = 0; i < 10 && GamePlay.instance == null; i++) host.Frame(1f / 60);
-            for (int i = 0; i < 2; i++) host.Frame(1f / 60);
-            var gp = GamePlay.instance!;
-            for (int i = 0; i < 200 && host.Time.TimeSinceSceneLoad <= GamePlay.StartGameGuardSeconds; i++) host.Frame(1f / 60);
-            gp.StartGame();
-            for (int i = 0; i < 400 && !(gp.state == State.Game && CameraController.instance!.StartMoveFinished); i++) host.Frame(1f / 60);
-            var player = gp.kavrel!;
+            var player = GamePlay.instance!.kavrel!;
             renderer.watched.Add(player.Transform);
             renderer.watched.Add(CameraController.instance!.mainCamera!.Transform);
             int first = renderer.drawn.Count;
@@ -130,6 +150,26 @@ public class InterpolationTests
                 int still = xs.Zip(xs.Skip(1), (a, b) => b - a).Count(m => m < 1e-5f);
                 Assert.True(still == 0, $"{(w == 0 ? "the head" : "the camera")} stood still on {still} of {xs.Count - 1} drawn frames");
             }
+        }
+    }
+
+    [Fact]
+    public void In_the_game_a_leader_marker_sits_over_its_blob_as_drawn_not_as_the_last_step_left_it()
+    {
+        using var dir = new Window.TempFolder();
+        var (host, renderer, input) = GameRound(dir);
+        using (host)
+        {
+            // The player drags across while the rivals roam: heads move against the camera.
+            input.Press(270, 700);
+            host.Frame(1f / 60);
+            input.Move(400, 600);
+            for (int i = 0; i < 240; i++) host.Frame(1f / 60);
+            var offsets = renderer.markerOffsets;
+            Assert.True(offsets.Count > 100, $"only {offsets.Count} markers were on screen");
+            // Whole pixels: a marker is rounded to the pixel, so it is at most half a pixel off.
+            float worst = offsets.Max(MathF.Abs);
+            Assert.True(worst <= 0.51f, $"a marker sat {worst:0.00} px across from its head as drawn");
         }
     }
 }

@@ -37,6 +37,9 @@ public class PointerTests
     /// <summary>Pixel (y down) of a world point through the scene's main camera.</summary>
     static Vector2 Pixel(GameRun run, Vector3 world) => Camera.Main(run.Host)!.WorldToScreenPoint(world).XY();
 
+    /// <summary>Where an object shows in the frame as drawn (it and the camera between physics steps).</summary>
+    static Vector2 DrawnPixel(GameRun run, Transform t) => Camera.Main(run.Host)!.DrawnView.ToPixels(run.Host.Interpolation.DrawnPosition(t).XY());
+
     /// <summary>A point a little beyond the right edge of the view (far points are out of the level and kill a rival).</summary>
     static Vector3 JustOffScreen(GameRun run, int i)
     {
@@ -93,7 +96,7 @@ public class PointerTests
     }
 
     [Fact]
-    public void While_the_player_drags_and_the_camera_zooms_its_marker_keeps_to_its_head_in_every_frame()
+    public void While_the_player_drags_and_the_camera_zooms_its_marker_keeps_to_its_head_as_drawn_in_every_frame()
     {
         using var run = HudRun.Tutorial();
         HudRun.UntilPlay(run);
@@ -111,7 +114,7 @@ public class PointerTests
         {
             run.Input.Move(f < 75 ? 420 : 270, f < 75 ? 700 : 850);
             run.Step();
-            var k = Pixel(run, kavrel.Transform.Position);
+            var k = DrawnPixel(run, kavrel.Transform);
             float up = H - k.Y;
             Assert.Equal(new Vector2(MathF.Round(k.X), H - MathF.Round(up * EnemyUI.KavrelFactor)), MarkerPoint(mine));
         }
