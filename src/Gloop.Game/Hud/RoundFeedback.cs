@@ -29,6 +29,8 @@ public sealed class RoundFeedback : Component
     public const string ZoneAheadText = "安全区即将缩小，留在圈内！";
     public const string WallNearText = "小心，边界在吞噬你的身体！";
     public const float PopSeconds = 0.9f;
+    /// <summary>The "+n" label's height, in reference units.</summary>
+    public const float PopHeight = 48;
     /// <summary>Gains this close together show as one "+n".</summary>
     public const float PopMergeSeconds = 0.25f;
     /// <summary>The death moment before the revive offer opens.</summary>
@@ -151,7 +153,15 @@ public sealed class RoundFeedback : Component
         int i = nextPop++ % pops.Count;
         var label = pops[i];
         label.Set("+" + points);
-        popFrom[i] = screen.ToCanvas(p.XY()) - new Vector2(0, 30 + 20 * player.headDiameter);
+        // Over the player's own marker when it shows (rising from the head it would run through the
+        // marker's name and score), else over the head.
+        var marker = Host.ActiveScene.FindFirst<EnemyUI>(e => e.leader == player)?.inScreenImage;
+        if (marker is { SceneObject.ActiveInHierarchy: true })
+        {
+            var r = marker.ScreenRect;
+            popFrom[i] = screen.ToCanvas(new Vector2(r.x + r.width / 2, screen.H - r.y)) - new Vector2(0, PopHeight / 2 + 4);
+        }
+        else popFrom[i] = screen.ToCanvas(p.XY()) - new Vector2(0, 30 + 20 * player.headDiameter);
         popAge[i] = 0;
         label.SceneObject.SetActive(true);
         Place(i);
@@ -217,7 +227,7 @@ public sealed class RoundFeedback : Component
         // The "+n" labels float over the arena, pinned to the layer's top-left corner.
         for (int i = 0; i < 6; i++)
         {
-            var at = b.Place("Pop " + i, layer, Anchor.TopLeft, Vector2.Zero, new(120, 48), pivot: new Vector2(0.5f, 0.5f));
+            var at = b.Place("Pop " + i, layer, Anchor.TopLeft, Vector2.Zero, new(120, PopHeight), pivot: new Vector2(0.5f, 0.5f));
             fb.pops.Add(HudKit.Label(at, "+1", 38, PopColor));
         }
 
