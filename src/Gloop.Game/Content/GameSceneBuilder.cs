@@ -51,6 +51,7 @@ public static class GameSceneBuilder
 
         scene.CreateObject("IAPGameManager").AddComponent<IAPGameManager>();
         scene.CreateObject("FPS60").AddComponent<FPS60>();
+        scene.CreateObject("Game Texts").AddComponent<GameTexts>();
 
         var cameraController = BuildCameraRig(scene, kavrel);
         cameraController.menuOrnament = ornament;
