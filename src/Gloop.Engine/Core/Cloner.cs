@@ -11,22 +11,39 @@ namespace Gloop.Engine;
 /// </summary>
 internal sealed class Cloner
 {
-    // Per type, its fields and whether each is reset on a copy ([NotCopied], with the blank value it
-    // gets): asking reflection for the attribute at every copy made each droplet cost a lookup per field.
-    static readonly Dictionary<Type, (FieldInfo field, bool reset, object? blank)[]> fieldCache = new();
+    static readonly Dictionary<Type, FieldInfo[]> fieldCache = new();
     static readonly Func<object, object> memberwiseClone =
         typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!
             .CreateDelegate<Func<object, object>>();
 
     readonly Dictionary<object, object> map = new(ReferenceEqualityComparer.Instance);
 
+    // One cloner a thread, its map emptied after each copy: the map's tables are kept, not grown anew
+    // for every object made. A copy runs no game code, so copies never nest.
+    [ThreadStatic] static Cloner? spare;
+
     public static SceneObject CloneTree(SceneObject original)
     {
-        var cloner = new Cloner();
-        var copy = cloner.CopyObjects(original, null);
-        cloner.FixComponents(original);
-        return copy;
+        var cloner = spare ?? new Cloner();
+        spare = null;
+        try
+        {
+            var copy = cloner.CopyObjects(original, null);
+            cloner.FixComponents(original);
+            return copy;
+        }
+        finally
+        {
+            cloner.map.Clear();
+            spare = cloner;
+        }
     }
+
+    /// <summary>Names <paramref name="copy"/> as the copy of <paramref name="original"/> for the references copied after.</summary>
+    internal void Map(object original, object copy) => map[original] = copy;
+
+    /// <summary>A value copied by the rules above (a pooled copy's field that cannot be refilled in place).</summary>
+    internal object? CopyValue(object value) => Copy(value);
 
     SceneObject CopyObjects(SceneObject src, Transform? parent)
     {
@@ -59,25 +76,25 @@ internal sealed class Cloner
 
     void FixComponents(SceneObject src)
     {
-        foreach (var o in src.SelfAndDescendants())
-            foreach (var c in o.components)
-            {
-                if (!map.TryGetValue(c, out var copy)) continue;
-                CopyFields(c, copy, c.GetType(), typeof(Component));
-            }
+        foreach (var c in src.components)
+        {
+            if (!map.TryGetValue(c, out var copy)) continue;
+            CopyFields(c, copy, c.GetType(), typeof(Component));
+        }
+        foreach (var child in src.Transform.children) FixComponents(child.SceneObject);
     }
 
     void CopyFields(object src, object dst, Type type, Type? stopAt)
     {
-        foreach (var (f, reset, blank) in Fields(type, stopAt))
+        foreach (var f in Plan(type, stopAt))
         {
-            if (reset)
+            if (f.notCopied)
             {
-                f.SetValue(dst, blank);
+                f.info.SetValue(dst, f.info.FieldType.IsValueType ? Activator.CreateInstance(f.info.FieldType) : null);
                 continue;
             }
-            if (!NeedsWork(f.FieldType)) continue; // memberwise copy already holds the value
-            f.SetValue(dst, Copy(f.GetValue(src)));
+            if (!f.needsWork) continue; // memberwise copy already holds the value
+            f.info.SetValue(dst, Copy(f.info.GetValue(src)));
         }
     }
 
@@ -125,7 +142,7 @@ internal sealed class Cloner
     static readonly Dictionary<Type, bool> needsWork = new();
 
     /// <summary>False for types whose memberwise copy is already a full copy.</summary>
-    static bool NeedsWork(Type t)
+    internal static bool NeedsWork(Type t)
     {
         if (needsWork.TryGetValue(t, out var v)) return v;
         needsWork[t] = false; // break cycles while computing
@@ -140,18 +157,30 @@ internal sealed class Cloner
         return v;
     }
 
-    static (FieldInfo field, bool reset, object? blank)[] Fields(Type type, Type? stopAt)
+    readonly record struct FieldPlan(FieldInfo info, bool notCopied, bool needsWork);
+
+    static readonly Dictionary<(Type, Type?), FieldPlan[]> planCache = new();
+
+    /// <summary>The fields of a type with what a copy does with each, worked out once per type.</summary>
+    static FieldPlan[] Plan(Type type, Type? stopAt)
+    {
+        lock (planCache)
+        {
+            if (planCache.TryGetValue((type, stopAt), out var plan)) return plan;
+            plan = Fields(type, stopAt).Select(f => new FieldPlan(f, f.IsDefined(typeof(NotCopiedAttribute)), NeedsWork(f.FieldType))).ToArray();
+            planCache[(type, stopAt)] = plan;
+            return plan;
+        }
+    }
+
+    internal static FieldInfo[] Fields(Type type, Type? stopAt)
     {
         lock (fieldCache)
         {
             if (fieldCache.TryGetValue(type, out var fs)) return fs;
-            var list = new List<(FieldInfo, bool, object?)>();
+            var list = new List<FieldInfo>();
             for (var t = type; t != null && t != stopAt && t != typeof(object); t = t.BaseType)
-                foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                {
-                    bool reset = f.IsDefined(typeof(NotCopiedAttribute));
-                    list.Add((f, reset, reset && f.FieldType.IsValueType ? Activator.CreateInstance(f.FieldType) : null));
-                }
+                list.AddRange(t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
             fs = list.ToArray();
             fieldCache[type] = fs;
             return fs;

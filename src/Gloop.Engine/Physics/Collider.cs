@@ -36,6 +36,9 @@ public abstract class Collider : Component, IEngineComponent
     [NotCopied] internal nkast.Aether.Physics2D.Collision.AABB reach;
     [NotCopied] internal bool reachValid;
     [NotCopied] internal List<Collider>? near;
+    /// <summary>The shape the fixture was built with, while the fixture still has it (see <see cref="FixtureShelf"/>).</summary>
+    [NotCopied] internal ShapeKey shapeKey;
+    [NotCopied] internal bool shapeKeyValid;
 
     /// <summary>The rigidbody this collider moves with, if any.</summary>
     public Rigidbody2D? AttachedRigidbody => carrier;
@@ -44,6 +47,9 @@ public abstract class Collider : Component, IEngineComponent
     public bool IsLive => fixture != null || looseShape != null;
 
     internal abstract Shape BuildShape(AVector2 center, float rotation, float scale);
+
+    /// <summary>What <see cref="BuildShape"/> builds from these values, with the density.</summary>
+    internal abstract ShapeKey KeyFor(AVector2 center, float rotation, float scale, float density);
 
     void IEngineComponent.Attach(GameHost host) => world = host.Physics;
     void IEngineComponent.SetLive(bool live)
