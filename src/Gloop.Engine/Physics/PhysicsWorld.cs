@@ -31,11 +31,11 @@ public sealed class PhysicsWorld : IDisposable
     // Aether removes a body from its world by a linear search, which made each droplet eaten cost
     // a scan of every body.
     readonly Stack<Body> spareBodies = new();
+    readonly FixtureShelf shelf = new();
     List<ContactEvent> pending = new();
     List<ContactEvent> dispatching = new();
     readonly List<Component> targets = new();
-
-    readonly record struct ContactEvent(bool begin, Collider a, Collider b);
+    readonly LooseTriggers loose = new();
 
     internal PhysicsWorld(GameHost host)
     {
@@ -46,7 +46,7 @@ public sealed class PhysicsWorld : IDisposable
 
     World NewWorld()
     {
-        var w = new World(AVector2.Zero);
+        var w = new World(new FilteringBroadPhase(static (a, b) => !NotRelatives(a, b))) { Gravity = AVector2.Zero };
         w.ContactManager.BeginContact = OnBegin;
         w.ContactManager.EndContact = OnEnd;
         w.ContactManager.PreSolve = OnPreSolve;
@@ -65,6 +65,7 @@ public sealed class PhysicsWorld : IDisposable
         if (bodies.Count > 0 || colliders.Count > 0 || world.BodyList.Count > spareBodies.Count) return;
         world.Clear();
         spareBodies.Clear();
+        shelf.Clear();
         world = NewWorld();
     }
 
@@ -122,8 +123,13 @@ public sealed class PhysicsWorld : IDisposable
 
     internal void AddCollider(Collider c)
     {
-        if (c.fixture != null) return;
+        if (c.fixture != null || c.looseShape != null) return;
         var carrier = FindCarrier(c);
+        if (carrier == null && c.isTrigger)
+        {
+            AddLoose(c);
+            return;
+        }
         Body body;
         AVector2 center;
         float angle;
@@ -144,13 +150,29 @@ public sealed class PhysicsWorld : IDisposable
             }
             else body = world.CreateBody(ToA(t.Position.XY()), t.AngleZ * Mathf.Deg2Rad, BodyType.Static);
             body.Tag = c;
+            // No time-of-impact pass against it, as against every other body here. Aether leaves
+            // sensors out of that pass, but triggers are not Aether sensors: a moving collider's sweep
+            // towards a trigger was stopped at the moment of touching and the contact reported begun
+            // there, a step before the touching test of every other contact would find it. For solids
+            // it is not needed: nothing in play moves more than a fraction of a unit in a step, and
+            // walls are units thick. And each pass built throwaway shapes for every nearby pair.
+            body.IgnoreCCD = true;
             c.ownBody = body;
             center = ToA(RotateScaled(c.offset, 0, Scale(c)));
             angle = 0;
         }
-        var shape = c.BuildShape(center, angle, Scale(c));
-        shape.Density = c.isTrigger ? 0 : 1;
-        var f = body.CreateFixture(shape);
+        float density = c.isTrigger ? 0 : 1;
+        var key = c.KeyFor(center, angle, Scale(c), density);
+        var f = shelf.Take(key);
+        if (f != null) body.Add(f);
+        else
+        {
+            var shape = c.BuildShape(center, angle, Scale(c));
+            shape.Density = density;
+            f = body.CreateFixture(shape);
+        }
+        c.shapeKey = key;
+        c.shapeKeyValid = true;
         // Triggers are not Aether sensors: a sensor's overlap test allocates on every step of every
         // contact, where a solid contact's manifold does not. Their contacts are switched off before
         // the solver (OnPreSolve), so they push nothing, and touching is the solid test (boxes carry
@@ -171,11 +193,33 @@ public sealed class PhysicsWorld : IDisposable
         body.SetTransform(body.Position, body.Rotation);
     }
 
+    void AddLoose(Collider c)
+    {
+        var t = c.Transform;
+        float scale = Scale(c);
+        loose.Add(c, c.BuildShape(ToA(RotateScaled(c.offset, 0, scale)), 0, scale), ToA(t.Position.XY()), t.AngleZ * Mathf.Deg2Rad);
+        c.syncedVersion = t.Version;
+        c.syncedScale = scale;
+        colliders.Add(c);
+        c.SceneObject.LayerChanged -= OnLayerChanged;
+        c.SceneObject.LayerChanged += OnLayerChanged;
+    }
+
     internal void RemoveCollider(Collider c)
     {
+        if (c.looseShape != null)
+        {
+            colliders.Remove(c);
+            c.SceneObject.LayerChanged -= OnLayerChanged;
+            loose.Remove(c, pending);
+            return;
+        }
         if (c.fixture == null) return;
+        LooseTriggers.Forget(c, pending);
         var f = c.fixture;
         c.fixture = null;
+        bool keep = c.shapeKeyValid;
+        c.shapeKeyValid = false;
         colliders.Remove(c);
         c.SceneObject.LayerChanged -= OnLayerChanged;
         if (c.ownBody != null)
@@ -194,15 +238,23 @@ public sealed class PhysicsWorld : IDisposable
         }
         c.carrier?.Carried.Remove(c);
         c.carrier = null;
+        if (keep) shelf.Put(f, c.shapeKey);
     }
 
     internal void RebuildShape(Collider c)
     {
-        if (c.fixture == null) return;
-        if (c is CircleCollider circle && c.fixture.Shape is CircleShape cs)
+        if (c is CircleCollider loneCircle && c.looseShape is CircleShape ls)
+        {
+            ls.Radius = MathF.Max(loneCircle.radius * Scale(c), 0.0001f);
+            loose.Moved(c, c.looseXf.p, c.looseXf.q.Phase);
+            return;
+        }
+        if (c.fixture == null && c.looseShape == null) return;
+        if (c is CircleCollider circle && c.fixture?.Shape is CircleShape cs)
         {
             cs.Radius = MathF.Max(circle.radius * Scale(c), 0.0001f);
-            var body = c.fixture.Body;
+            c.shapeKeyValid = false; // no longer the shape it was built with
+            var body = c.fixture!.Body;
             if (body.BodyType == BodyType.Dynamic) { if (!c.isTrigger) body.ResetMassData(); }
             else body.SetTransform(body.Position, body.Rotation); // refresh the stale broad-phase proxy
             c.syncedVersion = -1;
@@ -226,6 +278,12 @@ public sealed class PhysicsWorld : IDisposable
         shape.Vertices = nkast.Aether.Physics2D.Common.PolygonTools.CreateRectangle(
             MathF.Max(box.size.X * scale / 2, 0.0001f), MathF.Max(box.size.Y * scale / 2, 0.0001f), center, angle);
         box.syncedScale = scale;
+        box.shapeKeyValid = false; // no longer the shape it was built with
+        if (box.looseShape != null)
+        {
+            loose.Moved(box, box.looseXf.p, box.looseXf.q.Phase);
+            return;
+        }
         var body = box.fixture!.Body;
         if (body.BodyType == BodyType.Dynamic && !box.isTrigger) body.ResetMassData();
         body.SetTransform(body.Position, body.Rotation); // refresh the broad-phase proxy
@@ -268,11 +326,13 @@ public sealed class PhysicsWorld : IDisposable
     {
         foreach (var c in o.components)
             if (c is Collider col && col.fixture != null) ApplyFilter(col);
+            else if (c is Collider lone && lone.looseShape != null) loose.LayerChanged(lone);
     }
 
     void RefreshAllFilters()
     {
-        foreach (var c in colliders) ApplyFilter(c);
+        foreach (var c in colliders)
+            if (c.fixture != null) ApplyFilter(c);
     }
 
     void ApplyFilter(Collider c)
@@ -287,6 +347,7 @@ public sealed class PhysicsWorld : IDisposable
     internal void Step(float dt)
     {
         SyncFromTransforms();
+        loose.Update(bodies, Layers, pending);
         world.Step(dt);
         SyncToTransforms();
     }
@@ -317,13 +378,19 @@ public sealed class PhysicsWorld : IDisposable
                 var t = c.Transform;
                 c.ownBody.SetTransform(ToA(t.Position.XY()), t.AngleZ * Mathf.Deg2Rad);
             }
+            else if (c.looseShape != null)
+            {
+                var t = c.Transform;
+                loose.Moved(c, ToA(t.Position.XY()), t.AngleZ * Mathf.Deg2Rad);
+            }
+            var shape = c.fixture?.Shape ?? c.looseShape;
             // A scaled object scales its collider.
-            if (c is CircleCollider circle && c.fixture!.Shape is CircleShape cs)
+            if (c is CircleCollider circle && shape is CircleShape cs)
             {
                 float r = MathF.Max(circle.radius * Scale(c), 0.0001f);
                 if (MathF.Abs(cs.Radius - r) > 1e-6f) { RebuildShape(c); c.syncedVersion = c.Transform.Version; }
             }
-            else if (c is BoxCollider box && c.fixture!.Shape is PolygonShape ps && MathF.Abs(Scale(c) - c.syncedScale) > 1e-6f)
+            else if (c is BoxCollider box && shape is PolygonShape ps && MathF.Abs(Scale(c) - c.syncedScale) > 1e-6f)
             {
                 ResizeBox(box, ps);
             }
@@ -387,7 +454,11 @@ public sealed class PhysicsWorld : IDisposable
             Deliver(e.b, e.a, e.begin);
         }
         dispatching.Clear();
+        Dispatches++;
     }
+
+    /// <summary>How many batches of contact events have been delivered.</summary>
+    internal long Dispatches { get; private set; }
 
     void Deliver(Collider self, Collider other, bool begin)
     {
@@ -461,6 +532,18 @@ public sealed class PhysicsWorld : IDisposable
                 hits.Add(new RaycastHit((Collider)f.Tag, new Vector2(point.X, point.Y), new Vector2(normal.X, normal.Y), fraction * distance));
             return 1; // keep going: every hit is wanted
         }, p1, p2);
+        var holding = new List<Collider>();
+        if (includeTriggers)
+        {
+            bool WantedLoose(Collider c) => (layerMask & PhysicsLayers.Bit(c.SceneObject.Layer)) != 0;
+            loose.RayCast((c, point, normal, fraction) =>
+            {
+                if (WantedLoose(c)) hits.Add(new RaycastHit(c, new Vector2(point.X, point.Y), new Vector2(normal.X, normal.Y), fraction * distance));
+                return 1;
+            }, p1, p2);
+            loose.Holding(p1, holding);
+            holding.RemoveAll(c => !WantedLoose(c));
+        }
 
         var box = new AABB(p1 - new AVector2(0.001f, 0.001f), p1 + new AVector2(0.001f, 0.001f));
         world.QueryAABB(f =>
@@ -473,6 +556,11 @@ public sealed class PhysicsWorld : IDisposable
             }
             return true;
         }, ref box);
+        foreach (var c in holding)
+        {
+            hits.RemoveAll(h => h.collider == c);
+            hits.Add(new RaycastHit(c, origin, -dir, 0));
+        }
 
         hits.Sort((x, y) => x.distance.CompareTo(y.distance));
         return hits;
@@ -480,6 +568,7 @@ public sealed class PhysicsWorld : IDisposable
 
     // The state of one RaycastAny, kept so the query allocates nothing.
     RayCastReportFixtureDelegate? anyCallback;
+    Func<Collider, AVector2, AVector2, float, float>? anyLooseCallback;
     int anyMask;
     bool anyTriggers, anyHit;
 
@@ -495,7 +584,7 @@ public sealed class PhysicsWorld : IDisposable
         if (dir == Vector2.Zero || distance <= 0) return false;
         anyCallback ??= (f, point, normal, fraction) =>
         {
-            if (f.Tag is not Collider c || (!anyTriggers && f.IsSensor) || (anyMask & PhysicsLayers.Bit(c.SceneObject.Layer)) == 0) return -1;
+            if (f.Tag is not Collider c || (!anyTriggers && c.isTrigger) || (anyMask & PhysicsLayers.Bit(c.SceneObject.Layer)) == 0) return -1;
             anyHit = true;
             return 0; // one hit answers the question
         };
@@ -503,6 +592,16 @@ public sealed class PhysicsWorld : IDisposable
         anyTriggers = includeTriggers;
         anyHit = false;
         world.RayCast(anyCallback, ToA(origin), ToA(origin + dir * distance));
+        if (!anyHit && includeTriggers)
+        {
+            anyLooseCallback ??= (c, point, normal, fraction) =>
+            {
+                if ((anyMask & PhysicsLayers.Bit(c.SceneObject.Layer)) == 0) return -1;
+                anyHit = true;
+                return 0;
+            };
+            loose.RayCast(anyLooseCallback, ToA(origin), ToA(origin + dir * distance));
+        }
         return anyHit;
     }
 

@@ -17,6 +17,7 @@ public sealed class RoundFeedback : Component
     public Text? levelText;
     public Text? menuLevelText;
     public Text? zoneText;
+    int zoneSeconds = -1;
     public Text? warningText;
     public Text? deathText;
     /// <summary>The "+n" labels, reused in turn; pinned to the top-left corner of a full-window container.</summary>
@@ -79,7 +80,13 @@ public sealed class RoundFeedback : Component
         var level = gp.currentLevel;
         bool zone = level?.colliderUpdate != null;
         SetActive(zoneText, zone && playing);
-        if (zone && playing) zoneText!.Set("缩圈 " + Math.Max(0, (int)MathF.Ceiling(gp.gameTimer)) + " 秒");
+        if (zone && playing)
+        {
+            // Written when the second changes, not built anew every frame.
+            int seconds = Math.Max(0, (int)MathF.Ceiling(gp.gameTimer));
+            if (seconds != zoneSeconds) zoneText!.Set("缩圈 " + seconds + " 秒");
+            zoneSeconds = seconds;
+        }
         string? warning = null;
         if (zone && countIn) warning = ZoneAheadText;
         else if (zone && playing && player != null && WallsNear(player, level!)) warning = WallNearText;

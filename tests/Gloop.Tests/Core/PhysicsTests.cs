@@ -86,6 +86,30 @@ public class PhysicsTests
         Assert.Equal(5, left);
     }
 
+    [Theory]
+    [InlineData("made beside it")]
+    [InlineData("moved in from afar")]
+    [InlineData("grown to reach it")]
+    public void A_still_sensor_meets_a_static_trigger_that_comes_to_it_once_and_hears_it_leave(string how)
+    {
+        using var h = Start();
+        var eye = Body(h, "eye", Vector2.Zero, BodyKind.Kinematic, Circle(1, true));
+        h.Step(3); // the sensor has looked around already: what comes later must still be seen
+        var near = new Vector2(how == "grown to reach it" ? 1.6f : 1.2f, 0);
+        var drop = Body(h, "drop", how == "moved in from afar" ? new Vector2(30, 0) : near, null, Box(0.5f, true));
+        h.Step(3);
+        if (how == "moved in from afar") drop.Transform.Position = near.ToVector3();
+        if (how == "grown to reach it") drop.GetComponent<BoxCollider>()!.Size = new Vector2(1.5f, 1.5f);
+        h.Step(3);
+        Assert.Equal(new[] { "drop.enter:eye", "eye.enter:drop" }, Contacts());
+        journal.Clear();
+        h.Step(5);
+        Assert.Empty(Contacts()); // once, not every step
+        drop.Transform.Position = new Vector3(0, 30, 0);
+        h.Step(2);
+        Assert.Equal(new[] { "drop.exit:eye", "eye.exit:drop" }, Contacts());
+    }
+
     [Fact]
     public void Layers_that_do_not_collide_report_nothing_and_a_layer_change_applies()
     {
@@ -138,6 +162,40 @@ public class PhysicsTests
         h.Host.Destroy(b);
         h.Step(2);
         Assert.Equal(new[] { "a.exit:b" }, Contacts());
+    }
+
+    [Fact]
+    public void A_fixture_taken_off_is_given_again_only_for_the_shape_it_still_has_and_reports_as_new()
+    {
+        using var h = Start();
+        Body(h, "p", new Vector2(0.8f, 0), BodyKind.Dynamic, Circle(0.1f, true));
+        var b = Body(h, "b", Vector2.Zero, null, Box(1, true));
+        var box = b.GetComponent<BoxCollider>()!;
+        h.Step(2);
+        Assert.Empty(Contacts());
+
+        // Resized in place: it reaches the probe, and off and on again it keeps its new size.
+        b.Transform.LocalScale = new Vector3(2, 2, 1);
+        h.Step(2);
+        Assert.Equal(new[] { "b.enter:p", "p.enter:b" }, Contacts());
+        journal.Clear();
+        box.Enabled = false;
+        box.Enabled = true;
+        h.Step(2);
+        Assert.Equal(new[] { "b.enter:p", "b.exit:p", "p.enter:b", "p.exit:b" }, Contacts()); // ended, and begun again at the new size
+
+        // A box of the first size, gone, lends its fixture to the next one: it meets the probe as a new one.
+        var small = Body(h, "s", new Vector2(5, 0), null, Box(1, true));
+        var fixture = small.GetComponent<BoxCollider>()!.fixture;
+        h.Host.Destroy(small);
+        var next = Body(h, "n", new Vector2(-0.2f, 0), null, Box(1, true));
+        Assert.Same(fixture, next.GetComponent<BoxCollider>()!.fixture);
+        journal.Clear();
+        h.Step(2);
+        Assert.Empty(Contacts()); // its own size: the doubled box here would reach the probe
+        next.Transform.Position = new Vector3(0.3f, 0, 0);
+        h.Step(2);
+        Assert.Equal(new[] { "n.enter:p", "p.enter:n" }, Contacts());
     }
 
     sealed class Eater : Component
@@ -211,6 +269,9 @@ public class PhysicsTests
         Assert.Equal(2.5f, hits[1].distance, 3);
         Assert.Equal(new Vector2(-1, 0), hits[1].normal);
         Assert.Equal(new[] { "far" }, h.Host.Physics.RaycastAll(Vector2.Zero, Vector2.UnitX, 10, includeTriggers: false).Select(x => x.collider.Name));
+        // The yes-or-no cast sees the trigger one unit on, and nothing when triggers are left out.
+        Assert.True(h.Host.Physics.RaycastAny(new Vector2(1.5f, 0), Vector2.UnitX, 2));
+        Assert.False(h.Host.Physics.RaycastAny(new Vector2(1.5f, 0), Vector2.UnitX, 2, includeTriggers: false));
     }
 
     [Fact]
