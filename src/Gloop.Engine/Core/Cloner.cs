@@ -18,13 +18,32 @@ internal sealed class Cloner
 
     readonly Dictionary<object, object> map = new(ReferenceEqualityComparer.Instance);
 
+    // One cloner a thread, its map emptied after each copy: the map's tables are kept, not grown anew
+    // for every object made. A copy runs no game code, so copies never nest.
+    [ThreadStatic] static Cloner? spare;
+
     public static SceneObject CloneTree(SceneObject original)
     {
-        var cloner = new Cloner();
-        var copy = cloner.CopyObjects(original, null);
-        cloner.FixComponents(original);
-        return copy;
+        var cloner = spare ?? new Cloner();
+        spare = null;
+        try
+        {
+            var copy = cloner.CopyObjects(original, null);
+            cloner.FixComponents(original);
+            return copy;
+        }
+        finally
+        {
+            cloner.map.Clear();
+            spare = cloner;
+        }
     }
+
+    /// <summary>Names <paramref name="copy"/> as the copy of <paramref name="original"/> for the references copied after.</summary>
+    internal void Map(object original, object copy) => map[original] = copy;
+
+    /// <summary>A value copied by the rules above (a pooled copy's field that cannot be refilled in place).</summary>
+    internal object? CopyValue(object value) => Copy(value);
 
     SceneObject CopyObjects(SceneObject src, Transform? parent)
     {
@@ -57,25 +76,25 @@ internal sealed class Cloner
 
     void FixComponents(SceneObject src)
     {
-        foreach (var o in src.SelfAndDescendants())
-            foreach (var c in o.components)
-            {
-                if (!map.TryGetValue(c, out var copy)) continue;
-                CopyFields(c, copy, c.GetType(), typeof(Component));
-            }
+        foreach (var c in src.components)
+        {
+            if (!map.TryGetValue(c, out var copy)) continue;
+            CopyFields(c, copy, c.GetType(), typeof(Component));
+        }
+        foreach (var child in src.Transform.children) FixComponents(child.SceneObject);
     }
 
     void CopyFields(object src, object dst, Type type, Type? stopAt)
     {
-        foreach (var f in Fields(type, stopAt))
+        foreach (var f in Plan(type, stopAt))
         {
-            if (f.IsDefined(typeof(NotCopiedAttribute)))
+            if (f.notCopied)
             {
-                f.SetValue(dst, f.FieldType.IsValueType ? Activator.CreateInstance(f.FieldType) : null);
+                f.info.SetValue(dst, f.info.FieldType.IsValueType ? Activator.CreateInstance(f.info.FieldType) : null);
                 continue;
             }
-            if (!NeedsWork(f.FieldType)) continue; // memberwise copy already holds the value
-            f.SetValue(dst, Copy(f.GetValue(src)));
+            if (!f.needsWork) continue; // memberwise copy already holds the value
+            f.info.SetValue(dst, Copy(f.info.GetValue(src)));
         }
     }
 
@@ -123,7 +142,7 @@ internal sealed class Cloner
     static readonly Dictionary<Type, bool> needsWork = new();
 
     /// <summary>False for types whose memberwise copy is already a full copy.</summary>
-    static bool NeedsWork(Type t)
+    internal static bool NeedsWork(Type t)
     {
         if (needsWork.TryGetValue(t, out var v)) return v;
         needsWork[t] = false; // break cycles while computing
@@ -138,7 +157,23 @@ internal sealed class Cloner
         return v;
     }
 
-    static FieldInfo[] Fields(Type type, Type? stopAt)
+    readonly record struct FieldPlan(FieldInfo info, bool notCopied, bool needsWork);
+
+    static readonly Dictionary<(Type, Type?), FieldPlan[]> planCache = new();
+
+    /// <summary>The fields of a type with what a copy does with each, worked out once per type.</summary>
+    static FieldPlan[] Plan(Type type, Type? stopAt)
+    {
+        lock (planCache)
+        {
+            if (planCache.TryGetValue((type, stopAt), out var plan)) return plan;
+            plan = Fields(type, stopAt).Select(f => new FieldPlan(f, f.IsDefined(typeof(NotCopiedAttribute)), NeedsWork(f.FieldType))).ToArray();
+            planCache[(type, stopAt)] = plan;
+            return plan;
+        }
+    }
+
+    internal static FieldInfo[] Fields(Type type, Type? stopAt)
     {
         lock (fieldCache)
         {

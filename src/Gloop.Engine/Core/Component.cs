@@ -35,6 +35,14 @@ public abstract class Component
     internal bool creationDeferred;    // in its scene's batch of held creation calls
     public bool IsDestroyed { get; internal set; }
 
+    /// <summary>Back to the state of a copy not yet in a scene (a pooled copy refilled from its template).</summary>
+    internal void ResetAsCopyOf(Component template)
+    {
+        isCreated = isStarted = isLive = pendingStartQueued = creationDeferred = false;
+        IsDestroyed = false;
+        enabled = template.enabled;
+    }
+
     /// <summary>A disabled component keeps its object but gets no per-frame calls.</summary>
     public bool Enabled
     {

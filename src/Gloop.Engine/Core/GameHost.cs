@@ -109,6 +109,7 @@ public sealed class GameHost : IDisposable
             else old.DestroyNow(o);
         }
         old.Compact(force: true);
+        foreach (var pool in pools.Values) pool.Clear();
         destroyQueue.Clear();
         componentDestroyQueue.Clear();
         Physics.ClearPendingEvents();
@@ -141,9 +142,15 @@ public sealed class GameHost : IDisposable
     /// </summary>
     public SceneObject Instantiate(SceneObject original, Transform? parent = null, Vector3? position = null, Quaternion? rotation = null)
     {
-        var copy = Cloner.CloneTree(original);
-        foreach (var o in copy.SelfAndDescendants())
-            foreach (var c in o.components) c.CallCopied();
+        SceneObject? copy = null;
+        if (!PoolsCopies || !pools.TryGetValue(original, out var pool)) pool = null;
+        else copy = pool.TakeReady();
+        if (copy == null)
+        {
+            copy = Cloner.CloneTree(original);
+            pool?.Adopted(copy);
+        }
+        CallCopied(copy);
         if (parent != null) copy.Transform.SetParent(parent, false);
         if (position.HasValue) copy.Transform.Position = position.Value;
         if (rotation.HasValue) copy.Transform.Rotation = rotation.Value;
@@ -154,11 +161,34 @@ public sealed class GameHost : IDisposable
         return copy;
     }
 
+    static void CallCopied(SceneObject o)
+    {
+        for (int i = 0; i < o.components.Count; i++) o.components[i].CallCopied();
+        for (int i = 0; i < o.Transform.children.Count; i++) CallCopied(o.Transform.children[i].SceneObject);
+    }
+
     public T Instantiate<T>(T original, Transform? parent = null, Vector3? position = null, Quaternion? rotation = null) where T : Component
     {
         var copy = Instantiate(original.SceneObject, parent, position, rotation);
         int index = original.SceneObject.components.IndexOf(original);
         return (T)copy.components[index];
+    }
+
+    readonly Dictionary<SceneObject, ObjectPool> pools = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Whether <see cref="PoolCopies"/> takes effect (off: every copy is made anew, to compare).</summary>
+    public bool PoolsCopies { get; set; } = true;
+
+    /// <summary>
+    /// From now on, copies of <paramref name="template"/> (an object outside any scene) destroyed in
+    /// play are kept and refilled by later <see cref="Instantiate(SceneObject, Transform?, System.Numerics.Vector3?, System.Numerics.Quaternion?)"/>
+    /// calls instead of being made anew; see <see cref="ObjectPool"/> for what a template must allow.
+    /// </summary>
+    public ObjectPool PoolCopies(SceneObject template)
+    {
+        if (template.Scene != null) throw new ArgumentException($"'{template.Name}' is in a scene: only templates are pooled", nameof(template));
+        if (!pools.TryGetValue(template, out var pool)) pools[template] = pool = new ObjectPool(this, template);
+        return pool;
     }
 
     /// <summary>Destroys the object and its children at the end of the frame.</summary>
@@ -204,7 +234,6 @@ public sealed class GameHost : IDisposable
             // After the platform services: a full-screen ad that opened or closed there counts already.
             t.FrameDeltaTime = unscaled * t.EffectiveTimeScale;
             scene.RunPendingStarts();
-
             t.accumulator += t.FrameDeltaTime;
             int steps = 0;
             t.InPhysicsStep = true;

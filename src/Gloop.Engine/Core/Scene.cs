@@ -135,14 +135,20 @@ public sealed class Scene
     internal void Adopt(SceneObject root)
     {
         BeginBatch();
-        foreach (var o in root.SelfAndDescendants())
+        AdoptTree(root);
+        EndBatch();
+    }
+
+    void AdoptTree(SceneObject o)
+    {
+        // Registering only holds creation calls (the batch is open), so the tree cannot change meanwhile.
+        if (o.Scene != this)
         {
-            if (o.Scene == this) continue;
             o.Scene = this;
             objects.Add(o);
             foreach (var c in o.components) Register(c);
         }
-        EndBatch();
+        foreach (var child in o.Transform.children) AdoptTree(child.SceneObject);
     }
 
     internal void Register(Component c)
@@ -207,7 +213,7 @@ public sealed class Scene
         if (objActive && !c.isCreated)
         {
             c.isCreated = true;
-            Guard(c, c.CallCreate);
+            Guard(c, Moment.Create);
         }
         bool live = c.IsActiveAndEnabled;
         if (live == c.isLive) return;
@@ -215,14 +221,14 @@ public sealed class Scene
         if (live)
         {
             if (c is IEngineComponent ec) ec.SetLive(true);
-            Guard(c, c.CallActivated);
+            Guard(c, Moment.Activated);
             if (!c.isStarted && !c.pendingStartQueued) QueueStart(c);
         }
         else
         {
             Host.Routines.StopAll(c);
             if (c is IEngineComponent ec) ec.SetLive(false);
-            Guard(c, c.CallDeactivated);
+            Guard(c, Moment.Deactivated);
         }
     }
 
@@ -233,7 +239,7 @@ public sealed class Scene
             var c = pendingStart[i];
             if (c.isStarted || !c.IsActiveAndEnabled) continue;
             c.isStarted = true;
-            Guard(c, c.CallFirstActivation);
+            Guard(c, Moment.FirstActivation);
         }
         pendingStart.RemoveAll(static c => (c.isStarted || c.IsDestroyed) && Unqueue(c));
     }
@@ -269,6 +275,7 @@ public sealed class Scene
         var tree = destroyDepth++ == 0 ? treeScratch : new List<SceneObject>();
         try { DestroyTree(root, tree); }
         finally { destroyDepth--; tree.Clear(); }
+        root.pool?.Keep(root, this);
     }
 
     void DestroyTree(SceneObject root, List<SceneObject> tree)
@@ -276,14 +283,14 @@ public sealed class Scene
         Collect(root, tree);
         foreach (var o in tree)
             foreach (var c in o.components)
-                if (c.isLive) { c.isLive = false; Host.Routines.StopAll(c); if (c is IEngineComponent ec) ec.SetLive(false); Guard(c, c.CallDeactivated); }
+                if (c.isLive) { c.isLive = false; Host.Routines.StopAll(c); if (c is IEngineComponent ec) ec.SetLive(false); Guard(c, Moment.Deactivated); }
         foreach (var o in tree)
         {
             Host.Routines.StopAll(o);
             foreach (var c in o.components)
             {
                 if (c.IsDestroyed) continue;
-                if (c.isCreated) Guard(c, c.CallDestroyed);
+                if (c.isCreated) Guard(c, Moment.Destroyed);
                 if (c is IEngineComponent ec) ec.Detach();
                 c.IsDestroyed = true;
             }
@@ -307,9 +314,9 @@ public sealed class Scene
     internal void DestroyComponentNow(Component c)
     {
         if (c.IsDestroyed) return;
-        if (c.isLive) { c.isLive = false; Host.Routines.StopAll(c); if (c is IEngineComponent e1) e1.SetLive(false); Guard(c, c.CallDeactivated); }
+        if (c.isLive) { c.isLive = false; Host.Routines.StopAll(c); if (c is IEngineComponent e1) e1.SetLive(false); Guard(c, Moment.Deactivated); }
         Host.Routines.StopAll(c);
-        if (c.isCreated) Guard(c, c.CallDestroyed);
+        if (c.isCreated) Guard(c, Moment.Destroyed);
         if (c is IEngineComponent ec) ec.Detach();
         c.IsDestroyed = true;
         c.SceneObject.components.Remove(c);
@@ -318,6 +325,8 @@ public sealed class Scene
     }
 
     bool dirty, objectsDirty;
+    /// <summary>How many times the registries have dropped their destroyed entries.</summary>
+    internal int Compactions { get; private set; }
     int dead; // components destroyed since the registries were last compacted
 
     /// <summary>
@@ -331,6 +340,7 @@ public sealed class Scene
         if (!force && dead < 1024 && dead * 8 < all.Count) return;
         dirty = false;
         dead = 0;
+        Compactions++;
         CompactObjects();
         all.RemoveAll(Dead);
         frameList.RemoveAll(Dead);
@@ -381,9 +391,23 @@ public sealed class Scene
         next.EndBatch();
     }
 
-    void Guard(Component c, Action call)
+    // The moments a scene calls outside its per-frame lists, named instead of passed as delegates:
+    // a delegate made for each call was a small allocation per object made or removed.
+    enum Moment { Create, Activated, Deactivated, FirstActivation, Destroyed }
+
+    void Guard(Component c, Moment moment)
     {
-        try { call(); }
+        try
+        {
+            switch (moment)
+            {
+                case Moment.Create: c.CallCreate(); break;
+                case Moment.Activated: c.CallActivated(); break;
+                case Moment.Deactivated: c.CallDeactivated(); break;
+                case Moment.FirstActivation: c.CallFirstActivation(); break;
+                case Moment.Destroyed: c.CallDestroyed(); break;
+            }
+        }
         catch (Exception e) when (!Host.RethrowComponentErrors)
         {
             Host.Log.Failure(c, c.ToString(), e);

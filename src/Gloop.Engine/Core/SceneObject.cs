@@ -23,6 +23,13 @@ public sealed class SceneObject
     public GameHost? Host => Scene?.Host;
     public bool IsDestroyed { get; internal set; }
     internal bool DestroyQueued { get; set; }
+    /// <summary>The pool this copy returns to when destroyed (on the copy's root only).</summary>
+    internal ObjectPool? pool;
+    /// <summary>This pooled copy's objects in the template's order, filled when it is kept.</summary>
+    internal SceneObject[]? poolNodes;
+
+    /// <summary>Sets the active flag of an object outside any scene (a pooled copy being refilled), with no calls.</summary>
+    internal void RestoreActiveSelf(bool value) => activeSelf = value;
 
     /// <summary>Kept alive across scene loads.</summary>
     public bool SurvivesSceneLoad { get; internal set; }

@@ -144,6 +144,9 @@ public sealed class Transform
 
     static float Div(float a, float b) => b == 0 ? 0 : a / b;
 
+    /// <summary>Forgets the parent a destroyed root was taken from (its parent's list no longer holds it).</summary>
+    internal void DetachAsPooled() => Parent = null;
+
     internal void AttachAsCopy(Transform parent)
     {
         Parent = parent;

@@ -25,4 +25,7 @@ public sealed class BoxCollider : Collider
         var v = PolygonTools.CreateRectangle(MathF.Max(size.X * scale / 2, 0.0001f), MathF.Max(size.Y * scale / 2, 0.0001f), center, rotation);
         return new PolygonShape(v, 0);
     }
+
+    internal override ShapeKey KeyFor(AVector2 center, float rotation, float scale, float density) =>
+        ShapeKey.Of(true, MathF.Max(size.X * scale / 2, 0.0001f), MathF.Max(size.Y * scale / 2, 0.0001f), center.X, center.Y, rotation, density);
 }

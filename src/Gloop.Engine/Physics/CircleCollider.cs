@@ -21,4 +21,7 @@ public sealed class CircleCollider : Collider
 
     internal override Shape BuildShape(AVector2 center, float rotation, float scale) =>
         new CircleShape(MathF.Max(radius * scale, 0.0001f), 0) { Position = center };
+
+    internal override ShapeKey KeyFor(AVector2 center, float rotation, float scale, float density) =>
+        ShapeKey.Of(false, MathF.Max(radius * scale, 0.0001f), 0, center.X, center.Y, 0, density);
 }

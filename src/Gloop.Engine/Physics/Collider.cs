@@ -23,6 +23,9 @@ public abstract class Collider : Component, IEngineComponent
     [NotCopied] internal PhysicsWorld? world;
     [NotCopied] internal int syncedVersion = -1;
     [NotCopied] internal float syncedScale;
+    /// <summary>The shape the fixture was built with, while the fixture still has it (see <see cref="FixtureShelf"/>).</summary>
+    [NotCopied] internal ShapeKey shapeKey;
+    [NotCopied] internal bool shapeKeyValid;
 
     /// <summary>The rigidbody this collider moves with, if any.</summary>
     public Rigidbody2D? AttachedRigidbody => carrier;
@@ -31,6 +34,9 @@ public abstract class Collider : Component, IEngineComponent
     public bool IsLive => fixture != null;
 
     internal abstract Shape BuildShape(AVector2 center, float rotation, float scale);
+
+    /// <summary>What <see cref="BuildShape"/> builds from these values, with the density.</summary>
+    internal abstract ShapeKey KeyFor(AVector2 center, float rotation, float scale, float density);
 
     void IEngineComponent.Attach(GameHost host) => world = host.Physics;
     void IEngineComponent.SetLive(bool live)

@@ -31,6 +31,7 @@ public sealed class PhysicsWorld : IDisposable
     // Aether removes a body from its world by a linear search, which made each droplet eaten cost
     // a scan of every body.
     readonly Stack<Body> spareBodies = new();
+    readonly FixtureShelf shelf = new();
     List<ContactEvent> pending = new();
     List<ContactEvent> dispatching = new();
     readonly List<Component> targets = new();
@@ -65,6 +66,7 @@ public sealed class PhysicsWorld : IDisposable
         if (bodies.Count > 0 || colliders.Count > 0 || world.BodyList.Count > spareBodies.Count) return;
         world.Clear();
         spareBodies.Clear();
+        shelf.Clear();
         world = NewWorld();
     }
 
@@ -144,13 +146,29 @@ public sealed class PhysicsWorld : IDisposable
             }
             else body = world.CreateBody(ToA(t.Position.XY()), t.AngleZ * Mathf.Deg2Rad, BodyType.Static);
             body.Tag = c;
+            // No time-of-impact pass against it, as against every other body here. Aether leaves
+            // sensors out of that pass, but triggers are not Aether sensors: a moving collider's sweep
+            // towards a trigger was stopped at the moment of touching and the contact reported begun
+            // there, a step before the touching test of every other contact would find it. For solids
+            // it is not needed: nothing in play moves more than a fraction of a unit in a step, and
+            // walls are units thick. And each pass built throwaway shapes for every nearby pair.
+            body.IgnoreCCD = true;
             c.ownBody = body;
             center = ToA(RotateScaled(c.offset, 0, Scale(c)));
             angle = 0;
         }
-        var shape = c.BuildShape(center, angle, Scale(c));
-        shape.Density = c.isTrigger ? 0 : 1;
-        var f = body.CreateFixture(shape);
+        float density = c.isTrigger ? 0 : 1;
+        var key = c.KeyFor(center, angle, Scale(c), density);
+        var f = shelf.Take(key);
+        if (f != null) body.Add(f);
+        else
+        {
+            var shape = c.BuildShape(center, angle, Scale(c));
+            shape.Density = density;
+            f = body.CreateFixture(shape);
+        }
+        c.shapeKey = key;
+        c.shapeKeyValid = true;
         // Triggers are not Aether sensors: a sensor's overlap test allocates on every step of every
         // contact, where a solid contact's manifold does not. Their contacts are switched off before
         // the solver (OnPreSolve), so they push nothing, and touching is the solid test (boxes carry
@@ -176,6 +194,8 @@ public sealed class PhysicsWorld : IDisposable
         if (c.fixture == null) return;
         var f = c.fixture;
         c.fixture = null;
+        bool keep = c.shapeKeyValid;
+        c.shapeKeyValid = false;
         colliders.Remove(c);
         c.SceneObject.LayerChanged -= OnLayerChanged;
         if (c.ownBody != null)
@@ -194,6 +214,7 @@ public sealed class PhysicsWorld : IDisposable
         }
         c.carrier?.Carried.Remove(c);
         c.carrier = null;
+        if (keep) shelf.Put(f, c.shapeKey);
     }
 
     internal void RebuildShape(Collider c)
@@ -202,6 +223,7 @@ public sealed class PhysicsWorld : IDisposable
         if (c is CircleCollider circle && c.fixture.Shape is CircleShape cs)
         {
             cs.Radius = MathF.Max(circle.radius * Scale(c), 0.0001f);
+            c.shapeKeyValid = false; // no longer the shape it was built with
             var body = c.fixture.Body;
             if (body.BodyType == BodyType.Dynamic) { if (!c.isTrigger) body.ResetMassData(); }
             else body.SetTransform(body.Position, body.Rotation); // refresh the stale broad-phase proxy
@@ -226,6 +248,7 @@ public sealed class PhysicsWorld : IDisposable
         shape.Vertices = nkast.Aether.Physics2D.Common.PolygonTools.CreateRectangle(
             MathF.Max(box.size.X * scale / 2, 0.0001f), MathF.Max(box.size.Y * scale / 2, 0.0001f), center, angle);
         box.syncedScale = scale;
+        box.shapeKeyValid = false; // no longer the shape it was built with
         var body = box.fixture!.Body;
         if (body.BodyType == BodyType.Dynamic && !box.isTrigger) body.ResetMassData();
         body.SetTransform(body.Position, body.Rotation); // refresh the broad-phase proxy
@@ -387,7 +410,11 @@ public sealed class PhysicsWorld : IDisposable
             Deliver(e.b, e.a, e.begin);
         }
         dispatching.Clear();
+        Dispatches++;
     }
+
+    /// <summary>How many batches of contact events have been delivered.</summary>
+    internal long Dispatches { get; private set; }
 
     void Deliver(Collider self, Collider other, bool begin)
     {

@@ -12,4 +12,6 @@ namespace Gloop.Engine;
 /// <param name="cap">for the round ends of lines (halves of it); the circle's picture when not given</param>
 /// <param name="spread">the picture's size over the shape's (a line's width for strokes and caps)</param>
 /// <param name="minPixels">the smallest a picture is drawn, in target pixels: thinner shapes are widened to it, so they do not fall apart between pixels</param>
-public readonly record struct ChannelBrush(ITexture? circle = null, ITexture? square = null, ITexture? stroke = null, ITexture? cap = null, float spread = 1, float minPixels = 0);
+/// <param name="coverage">when given, every shape drawn with the brush marks its bounds there (target pixels), so the effect knows where the channel drew</param>
+public readonly record struct ChannelBrush(ITexture? circle = null, ITexture? square = null, ITexture? stroke = null, ITexture? cap = null, float spread = 1, float minPixels = 0,
+    CoverageGrid? coverage = null);

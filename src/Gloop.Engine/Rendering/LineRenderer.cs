@@ -67,12 +67,20 @@ public sealed class LineRenderer : Component, ICustomDrawable
             return;
         }
         var w = ctx.World;
+        var plainCoverage = ctx.Brush?.coverage;
         var prev = Point(0);
         for (int i = 1; i < n; i++)
         {
             var next = Point(i);
             float t = (i - 0.5f) / (n - 1);
             float width = 0.5f * (WidthAt(i - 1, n) + WidthAt(i, n));
+            if (plainCoverage != null)
+            {
+                float r = MathF.Max(MathF.Max(WidthAt(i - 1, n), WidthAt(i, n)), width) / 2 * ctx.View.pixelsPerUnit;
+                var a = ctx.View.ToPixels(prev);
+                var b = ctx.View.ToPixels(next);
+                plainCoverage.Mark(new Rect(MathF.Min(a.X, b.X) - r, MathF.Min(a.Y, b.Y) - r, MathF.Abs(a.X - b.X) + 2 * r, MathF.Abs(a.Y - b.Y) + 2 * r));
+            }
             var c = Color.Lerp(startColor, endColor, t);
             w.Line(prev, next, width, c);
             if (roundJoints)
@@ -88,6 +96,7 @@ public sealed class LineRenderer : Component, ICustomDrawable
     {
         int n = points.Count;
         var view = ctx.View;
+        var coverage = ctx.Brush?.coverage;
         var visible = view.VisibleWorld.Inflate(MaxWidth() * spread);
         var prev = Point(0);
         for (int i = 1; i < n; i++)
@@ -108,20 +117,20 @@ public sealed class LineRenderer : Component, ICustomDrawable
                 // neither gaps nor doubled strips where its pieces meet.
                 var m0 = JointSide(i - 1, side);
                 var m1 = JointSide(i, side);
-                ctx.Graphics.DrawQuad(stroke,
+                Quad(ctx.Graphics, coverage, stroke,
                     new Vertex2D(view.ToPixels(prev + m0 * w0), new Vector2(0, 0), c0),
                     new Vertex2D(view.ToPixels(next + m1 * w1), new Vector2(1, 0), c1),
                     new Vertex2D(view.ToPixels(next - m1 * w1), new Vector2(1, 1), c1),
                     new Vertex2D(view.ToPixels(prev - m0 * w0), new Vector2(0, 1), c0));
                 // Round ends: the outer halves of a disc, so the stroke and its caps never overlap.
                 if (cap != null && i == 1)
-                    ctx.Graphics.DrawQuad(cap,
+                    Quad(ctx.Graphics, coverage, cap,
                         new Vertex2D(view.ToPixels(prev + (side - dir) * w0), new Vector2(0, 0), c0),
                         new Vertex2D(view.ToPixels(prev + side * w0), new Vector2(0.5f, 0), c0),
                         new Vertex2D(view.ToPixels(prev - side * w0), new Vector2(0.5f, 1), c0),
                         new Vertex2D(view.ToPixels(prev - (side + dir) * w0), new Vector2(0, 1), c0));
                 if (cap != null && i == n - 1)
-                    ctx.Graphics.DrawQuad(cap,
+                    Quad(ctx.Graphics, coverage, cap,
                         new Vertex2D(view.ToPixels(next + side * w1), new Vector2(0.5f, 0), c1),
                         new Vertex2D(view.ToPixels(next + (side + dir) * w1), new Vector2(1, 0), c1),
                         new Vertex2D(view.ToPixels(next - (side - dir) * w1), new Vector2(1, 1), c1),
@@ -129,6 +138,12 @@ public sealed class LineRenderer : Component, ICustomDrawable
             }
             prev = next;
         }
+    }
+
+    static void Quad(IGraphics g, CoverageGrid? coverage, ITexture texture, in Vertex2D a, in Vertex2D b, in Vertex2D c, in Vertex2D d)
+    {
+        coverage?.Mark(a.position, b.position, c.position, d.position);
+        g.DrawQuad(texture, a, b, c, d);
     }
 
     /// <summary>

@@ -36,6 +36,13 @@ public sealed class SpriteRenderer : Component, ICustomDrawable
             s = Vector2.Max(s * b.spread, new Vector2(b.minPixels / ctx.View.pixelsPerUnit));
         }
         if (!w.Visible(pos, MathF.Max(s.X, s.Y) * 0.75f)) return;
+        if (ctx.Brush?.coverage is { } coverage)
+        {
+            // A turned picture reaches out to its corners.
+            bool turned = t.AngleZ != 0 && (brush == null || shape == SpriteShape.Square);
+            var reach = turned ? new Vector2(s.Length()) : s;
+            coverage.Mark(Rect.FromCenter(ctx.View.ToPixels(pos), reach * ctx.View.pixelsPerUnit));
+        }
         if (brush != null)
         {
             w.Texture(brush, pos, s, shape == SpriteShape.Square ? t.AngleZ : 0, color);

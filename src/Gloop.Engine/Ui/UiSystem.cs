@@ -74,11 +74,11 @@ public sealed class UiSystem
             Pressed = Hovered != null && topInteractable && Hovered.IsInteractable ? Hovered : null;
             if (Focused != null && Pressed != Focused) Unfocus();
             if (Pressed is InputField field) Focused = field;
-            if (Pressed != null) Guard(Pressed, () => Pressed.OnPointerDown(p));
+            if (Pressed != null) PointerDown(Pressed, p);
         }
         else if (input.PointerHeld && Pressed is Slider slider)
         {
-            Guard(slider, () => slider.OnPointerDrag(p));
+            Drag(slider, p);
         }
 
         if (input.PointerUp)
@@ -99,6 +99,10 @@ public sealed class UiSystem
 
         if (Focused != null) Keyboard(input, Focused);
     }
+
+    // Kept out of Process: a lambda there capturing the pointer made a closure every frame.
+    void PointerDown(Selectable pressed, Vector2 p) => Guard(pressed, () => pressed.OnPointerDown(p));
+    void Drag(Slider slider, Vector2 p) => Guard(slider, () => slider.OnPointerDrag(p));
 
     void Keyboard(IInput input, InputField field)
     {

@@ -21,6 +21,9 @@ public static class GameSceneBuilder
         gp.colorList = Authored.RivalColors.ToList();
         gp.colorKavrelMagnet = Authored.VenomColor;
         gp.folllowerPrefab = templates.Drop;
+        // Droplets come and go many times a second: an eaten one is refilled for the next instead of
+        // made anew. Nothing keeps a droplet past its end but the rivals' sight, which hears of it.
+        scene.Host.PoolCopies(templates.Drop.SceneObject);
         gp.countrySprites = Flags.Textures(scene.Host.Renderer.Graphics).ToList();
         gp.prefabLine = templates.Line;
         gp.particleDropSplash = templates.Splash;
@@ -48,6 +51,7 @@ public static class GameSceneBuilder
 
         scene.CreateObject("IAPGameManager").AddComponent<IAPGameManager>();
         scene.CreateObject("FPS60").AddComponent<FPS60>();
+        scene.CreateObject("Game Texts").AddComponent<GameTexts>();
 
         var cameraController = BuildCameraRig(scene, kavrel);
         cameraController.menuOrnament = ornament;

@@ -29,6 +29,7 @@ public sealed class MenuClearance : Component
     protected override void OnLateFrame()
     {
         bool menuUp = GamePlay.instance is { state: State.Menu } && menu is { ActiveInHierarchy: true };
+        ForgetEaten();
         if (menuUp) HideCovered();
         else if (scaled.Count > 0) GrowBack();
     }
@@ -53,6 +54,22 @@ public sealed class MenuClearance : Component
             else if (scaled.ContainsKey(drop)) Apply(drop, 1);
         }
         drops.Clear();
+    }
+
+    readonly List<Drop> eaten = new();
+
+    /// <summary>
+    /// Lets go of droplets gone since the last frame, every frame: a droplet object is used again for
+    /// a droplet that joins later (the field's droplets are pooled), which must not inherit the size
+    /// this one was drawn at.
+    /// </summary>
+    void ForgetEaten()
+    {
+        if (scaled.Count == 0) return;
+        foreach (var drop in scaled.Keys)
+            if (drop.IsDestroyed) eaten.Add(drop);
+        foreach (var drop in eaten) scaled.Remove(drop);
+        eaten.Clear();
     }
 
     void GrowBack()

@@ -17,6 +17,7 @@ public sealed class RoundFeedback : Component
     public Text? levelText;
     public Text? menuLevelText;
     public Text? zoneText;
+    int zoneSeconds = -1;
     public Text? warningText;
     public Text? deathText;
     /// <summary>The "+n" labels, reused in turn; pinned to the top-left corner of a full-window container.</summary>
@@ -28,6 +29,8 @@ public sealed class RoundFeedback : Component
     public const string ZoneAheadText = "安全区即将缩小，留在圈内！";
     public const string WallNearText = "小心，边界在吞噬你的身体！";
     public const float PopSeconds = 0.9f;
+    /// <summary>The "+n" label's height, in reference units.</summary>
+    public const float PopHeight = 48;
     /// <summary>Gains this close together show as one "+n".</summary>
     public const float PopMergeSeconds = 0.25f;
     /// <summary>The death moment before the revive offer opens.</summary>
@@ -77,7 +80,13 @@ public sealed class RoundFeedback : Component
         var level = gp.currentLevel;
         bool zone = level?.colliderUpdate != null;
         SetActive(zoneText, zone && playing);
-        if (zone && playing) zoneText!.Set("缩圈 " + Math.Max(0, (int)MathF.Ceiling(gp.gameTimer)) + " 秒");
+        if (zone && playing)
+        {
+            // Written when the second changes, not built anew every frame.
+            int seconds = Math.Max(0, (int)MathF.Ceiling(gp.gameTimer));
+            if (seconds != zoneSeconds) zoneText!.Set("缩圈 " + seconds + " 秒");
+            zoneSeconds = seconds;
+        }
         string? warning = null;
         if (zone && countIn) warning = ZoneAheadText;
         else if (zone && playing && player != null && WallsNear(player, level!)) warning = WallNearText;
@@ -144,7 +153,15 @@ public sealed class RoundFeedback : Component
         int i = nextPop++ % pops.Count;
         var label = pops[i];
         label.Set("+" + points);
-        popFrom[i] = screen.ToCanvas(p.XY()) - new Vector2(0, 30 + 20 * player.headDiameter);
+        // Over the player's own marker when it shows (rising from the head it would run through the
+        // marker's name and score), else over the head.
+        var marker = Host.ActiveScene.FindFirst<EnemyUI>(e => e.leader == player)?.inScreenImage;
+        if (marker is { SceneObject.ActiveInHierarchy: true })
+        {
+            var r = marker.ScreenRect;
+            popFrom[i] = screen.ToCanvas(new Vector2(r.x + r.width / 2, screen.H - r.y)) - new Vector2(0, PopHeight / 2 + 4);
+        }
+        else popFrom[i] = screen.ToCanvas(p.XY()) - new Vector2(0, 30 + 20 * player.headDiameter);
         popAge[i] = 0;
         label.SceneObject.SetActive(true);
         Place(i);
@@ -210,7 +227,7 @@ public sealed class RoundFeedback : Component
         // The "+n" labels float over the arena, pinned to the layer's top-left corner.
         for (int i = 0; i < 6; i++)
         {
-            var at = b.Place("Pop " + i, layer, Anchor.TopLeft, Vector2.Zero, new(120, 48), pivot: new Vector2(0.5f, 0.5f));
+            var at = b.Place("Pop " + i, layer, Anchor.TopLeft, Vector2.Zero, new(120, PopHeight), pivot: new Vector2(0.5f, 0.5f));
             fb.pops.Add(HudKit.Label(at, "+1", 38, PopColor));
         }
 

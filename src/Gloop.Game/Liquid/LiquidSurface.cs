@@ -54,11 +54,21 @@ public sealed class LiquidSurface : Component, ICustomDrawable
     public float shadowOpacity = 0.32f;
     /// <summary>The tint the highlight channel glows toward.</summary>
     public Color glowColor = new(0.82f, 0.97f, 1f);
+    /// <summary>
+    /// Run the passes after the heights only over the cells the heights were drawn in (and their
+    /// shadow's): the same picture, without lighting the empty ground. False runs them over the
+    /// whole view.
+    /// </summary>
+    public bool onlyWhereDrawn = true;
+    /// <summary>The side of a coverage cell in target pixels.</summary>
+    public const int CoverageCell = 8;
 
     [NotCopied] IGraphics? device;
     [NotCopied] IRenderTarget? heights, colors, mixes, resolved, slopes;
     [NotCopied] IShader? surface, nearest, mix, resolve, slope;
     [NotCopied] LiquidBrushes? brushes;
+    [NotCopied] CoverageGrid? coverage;
+    [NotCopied] List<Rect>? areas;
 
     DrawSpace ICustomDrawable.DrawSpace => DrawSpace.World;
     int ICustomDrawable.SortingOrder => sortingOrder;
@@ -81,12 +91,27 @@ public sealed class LiquidSurface : Component, ICustomDrawable
         if (!Prepare(g)) return;
 
         var view = TargetView(ctx.View, new Vector2(heights!.Width, heights.Height));
+        var grid = onlyWhereDrawn ? coverage ??= new CoverageGrid() : null;
+        grid?.Reset(heights.Width, heights.Height, CoverageCell);
 
         g.BeginTarget(heights, Color.Clear);
         g.BeginBlend(BlendMode.Additive);
-        ctx.DrawChannel(LiquidChannels.Height, view, brushes!.Heights(spread));
+        ctx.DrawChannel(LiquidChannels.Height, view, brushes!.Heights(spread) with { coverage = grid });
         g.EndBlend();
         g.EndTarget();
+        var texel = new Vector2(1f / heights.Width, 1f / heights.Height);
+        List<Rect>? cells = null;
+        if (grid != null)
+        {
+            if (grid.IsEmpty) return;
+            // The shadow falls where the field is, moved by its offset (target pixels run down where
+            // the world runs up); a cell more on every side covers the filtered reads past a brush's edge.
+            grid.AddShifted(new Vector2(shadowOffset.X, -shadowOffset.Y) * view.pixelsPerUnit);
+            grid.Grow(1);
+            cells = areas ??= new List<Rect>();
+            cells.Clear();
+            grid.GetRects(cells);
+        }
 
         g.BeginTarget(colors!, Color.Clear);
         g.BeginShader(nearest!);
@@ -107,12 +132,11 @@ public sealed class LiquidSurface : Component, ICustomDrawable
         resolve!.SetTexture("colors", colors!);
         resolve.SetTexture("mixes", mixes!);
         resolve.SetFloat("threshold", Threshold);
-        Pass(g, resolved!, resolve, heights);
+        Pass(g, resolved!, resolve, heights, cells);
 
-        var texel = new Vector2(1f / heights.Width, 1f / heights.Height);
         slope!.SetVector("texel", texel);
         slope.SetFloat("slopeScale", relief * view.pixelsPerUnit / 2);
-        Pass(g, slopes!, slope, resolved!);
+        Pass(g, slopes!, slope, resolved!, cells);
 
         surface!.SetTexture("heights", heights);
         surface.SetTexture("colors", colors!);
@@ -124,20 +148,59 @@ public sealed class LiquidSurface : Component, ICustomDrawable
         surface.SetVector("shadowOffset", shadowOffset * view.pixelsPerUnit * texel);
         surface.SetFloat("shadowOpacity", shadowOpacity);
         surface.SetColor("glowColor", glowColor);
-        g.BeginShader(surface);
         var area = view.VisibleWorld;
-        ctx.World.Texture(slopes!, area.Center, area.Size, 0, Color.White);
-        g.EndShader();
+        if (cells == null)
+        {
+            g.BeginShader(surface);
+            ctx.World.Texture(slopes!, area.Center, area.Size, 0, Color.White);
+            g.EndShader();
+            return;
+        }
+        // The whole picture each time, cut to one cell rectangle: clipping keeps every pixel's
+        // texture reads exactly as they are without it. Edges round to whole pixels, so
+        // neighbouring rectangles neither overlap nor leave a gap.
+        var window = ctx.View;
+        foreach (var r in cells)
+        {
+            var a = window.ToPixels(view.ToWorld(r.Position));
+            var b = window.ToPixels(view.ToWorld(new Vector2(r.xMax, r.yMax)));
+            float x0 = MathF.Round(MathF.Min(a.X, b.X)), x1 = MathF.Round(MathF.Max(a.X, b.X));
+            float y0 = MathF.Round(MathF.Min(a.Y, b.Y)), y1 = MathF.Round(MathF.Max(a.Y, b.Y));
+            if (x1 <= x0 || y1 <= y0) continue;
+            g.BeginClip(new Rect(x0, y0, x1 - x0, y1 - y0));
+            // Begun again for each piece: the device lets go of a shader's extra textures once it has drawn.
+            g.BeginShader(surface);
+            ctx.World.Texture(slopes!, area.Center, area.Size, 0, Color.White);
+            g.EndShader();
+            g.EndClip();
+        }
     }
 
-    /// <summary>Draws <paramref name="source"/> through <paramref name="shader"/> into <paramref name="target"/>, texel for texel, writing the values as they are.</summary>
-    static void Pass(IGraphics g, IRenderTarget target, IShader shader, IRenderTarget source)
+    /// <summary>
+    /// Draws <paramref name="source"/> through <paramref name="shader"/> into <paramref name="target"/>,
+    /// texel for texel, writing the values as they are: cut to <paramref name="cells"/> (target
+    /// pixels; the rest stays clear), or everywhere when null.
+    /// </summary>
+    static void Pass(IGraphics g, IRenderTarget target, IShader shader, IRenderTarget source, List<Rect>? cells)
     {
         g.BeginTarget(target, Color.Clear);
         g.BeginBlend(BlendMode.Premultiplied);
-        g.BeginShader(shader);
-        g.DrawTexture(source, new Rect(0, 0, target.Width, target.Height), Color.White);
-        g.EndShader();
+        var all = new Rect(0, 0, target.Width, target.Height);
+        if (cells == null)
+        {
+            g.BeginShader(shader);
+            g.DrawTexture(source, all, Color.White);
+            g.EndShader();
+        }
+        else
+            foreach (var r in cells)
+            {
+                g.BeginClip(r);
+                g.BeginShader(shader);
+                g.DrawTexture(source, all, Color.White);
+                g.EndShader();
+                g.EndClip();
+            }
         g.EndBlend();
         g.EndTarget();
     }

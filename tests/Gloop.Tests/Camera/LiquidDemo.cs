@@ -17,7 +17,8 @@ namespace Gloop.Tests.Liquid;
 /// <item>rest, grab, touch, highlight — close-ups of each;</item>
 /// <item>bench — 3000 droplets and 15 moving blobs of 10 segments, frames timed, no frame limit
 /// (<c>--drops N</c> changes the number of droplets, <c>--no-liquid</c> turns the surface off);
-/// <c>--time</c> times the frames of any layout the same way.</item>
+/// <c>--time</c> times the frames of any layout the same way; <c>--everywhere</c> runs the surface
+/// passes over the whole view instead of only where liquid was drawn.</item>
 /// </list>
 /// Started through the test assembly's entry point: <c>liquid-demo --layout NAME [--moving]</c> and
 /// the program's options. Without <c>--moving</c> everything stands still at a fixed phase, so a
@@ -58,7 +59,7 @@ public static class LiquidDemo
     // Bench options: --drops N (3000), --no-liquid (the liquid surface off, to see what it costs),
     // --size WxH (the window's size; the pictures keep 540 x 960).
     static int benchDrops = 3000;
-    static bool noLiquid, time;
+    static bool noLiquid, time, everywhere;
 
     public static int Run(string[] args)
     {
@@ -71,6 +72,7 @@ public static class LiquidDemo
             else if (args[i] == "--moving") moving = true;
             else if (args[i] == "--no-liquid") noLiquid = true;
             else if (args[i] == "--time") time = true;
+            else if (args[i] == "--everywhere") everywhere = true;
             else if (args[i] == "--drops" && i + 1 < args.Length && int.TryParse(args[++i], out var n) && n >= 0) benchDrops = n;
             else rest.Add(args[i]);
         }
@@ -147,6 +149,7 @@ public static class LiquidDemo
         cam.orthographicSize = orthographicSize;
         cam.backgroundColor = Background;
         var liquid = cam.SceneObject.AddComponent<LiquidSurface>();
+        liquid.onlyWhereDrawn = !everywhere;
         return (new Layout { orthographicSize = orthographicSize }, liquid);
     }
 

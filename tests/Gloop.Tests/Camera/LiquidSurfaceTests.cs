@@ -80,6 +80,55 @@ public class LiquidSurfaceTests
         }
     }
 
+    static Rect Clip(string op)
+    {
+        var p = op["clip ".Length..].Split(' ', ',', 'x').Select(float.Parse).ToArray();
+        return new Rect(p[0], p[1], p[2], p[3]);
+    }
+
+    static bool Holds(Rect outer, Rect inner) =>
+        outer.x <= inner.x && outer.y <= inner.y && outer.xMax >= inner.xMax && outer.yMax >= inner.yMax;
+
+    [Fact]
+    public void The_passes_after_the_heights_run_only_around_the_liquid_and_its_shadow()
+    {
+        var device = new ShapeRecorder();
+        var (host, owner, liquid) = Arena(device);
+        using (owner)
+        {
+            // The body's height brush: 48 target pixels around (195, 240), 96 window pixels around
+            // (390, 480); its shadow falls 0.12 units right and 0.2 down (30 and 60 pixels a unit).
+            var ops = Frame(host, device);
+            var clips = ops.Where(o => o.StartsWith("clip ")).Select(Clip).ToList();
+            Assert.Equal(3, clips.Count); // the resolve and the slope in the targets, the surface in the window
+            var brush = new Rect(171, 216, 48, 48);
+            var shadow = brush with { x = brush.x + 0.12f * 30, y = brush.y + 0.2f * 30 };
+            Assert.All(clips.Take(2), c => Assert.True(Holds(c, brush) && Holds(c, shadow), $"{c} misses the body"));
+            var window = new Rect(342, 432, 96, 96);
+            var windowShadow = window with { x = window.x + 0.12f * 60, y = window.y + 0.2f * 60 };
+            Assert.True(Holds(clips[2], window) && Holds(clips[2], windowShadow), $"{clips[2]} misses the body");
+            Assert.True(clips[2].width * clips[2].height < 0.1f * 540 * 960, $"{clips[2]} is most of the window");
+            // Each pass draws its whole picture inside the clip, so every pixel reads what it would without it.
+            int surface = ops.FindLastIndex(o => o.StartsWith("picture target270x480"));
+            Assert.Equal("picture target270x480 1 at 270,480 size 540", ops[surface]);
+            Assert.StartsWith("clip ", ops[surface - 1]);
+            Assert.Equal("end clip", ops[surface + 1]);
+
+            // Told to light everywhere: one unclipped picture per pass.
+            liquid.onlyWhereDrawn = false;
+            ops = Frame(host, device);
+            Assert.DoesNotContain(ops, o => o.StartsWith("clip "));
+            Assert.Equal("picture target270x480 1 at 270,480 size 540", ops.Last(o => o.StartsWith("picture target")));
+
+            // Nothing of the liquid in view: nothing is lit.
+            liquid.onlyWhereDrawn = true;
+            host.ActiveScene.Objects.First(o => o.Name == "Body").Transform.Position = new Vector3(40, 0, 0);
+            ops = Frame(host, device);
+            Assert.DoesNotContain(ops, o => o.StartsWith("picture target270x480"));
+            host.Dispose();
+        }
+    }
+
     [Fact]
     public void With_nothing_on_the_channels_the_liquid_makes_and_draws_nothing()
     {

@@ -10,18 +10,20 @@ public sealed class LiquidShots : IDisposable
     readonly TempFolder folder = new();
     readonly Dictionary<string, (ChildProcess.Result run, Png? shot)> shots = new();
 
-    public (ChildProcess.Result run, Png shot, LiquidDemo.Layout layout) Get(string layout)
+    /// <summary>The layout's screenshot, taken once per layout and set of <paramref name="extra"/> options.</summary>
+    public (ChildProcess.Result run, Png shot, LiquidDemo.Layout layout) Get(string layout, params string[] extra)
     {
+        string key = string.Join('_', [layout, .. extra]).Replace("-", "");
         lock (shots)
         {
-            if (!shots.TryGetValue(layout, out var r))
+            if (!shots.TryGetValue(key, out var r))
             {
                 var run = WindowScenes.Open(LiquidDemo.Command,
-                    ["--layout", layout, "--frames", "12", "--screenshot", folder[layout + ".png"], "--data-dir", folder["data"]],
+                    ["--layout", layout, "--frames", "12", "--screenshot", folder[key + ".png"], "--data-dir", folder["data"], .. extra],
                     screen: "1280x1024");
-                shots[layout] = r = (run, File.Exists(folder[layout + ".png"]) ? Png.Read(folder[layout + ".png"]) : null);
+                shots[key] = r = (run, File.Exists(folder[key + ".png"]) ? Png.Read(folder[key + ".png"]) : null);
             }
-            Assert.True(r.run.ExitCode == 0 && r.shot != null, $"liquid demo '{layout}' failed (exit {r.run.ExitCode}):\n{r.run.Stdout}\n{r.run.Stderr}");
+            Assert.True(r.run.ExitCode == 0 && r.shot != null, $"liquid demo '{key}' failed (exit {r.run.ExitCode}):\n{r.run.Stdout}\n{r.run.Stderr}");
             return (r.run, r.shot!, Geometry(layout));
         }
     }
@@ -77,6 +79,27 @@ public sealed class LiquidWindowTests(LiquidShots shots) : IClassFixture<LiquidS
         Assert.Contains(" 0 errors", run.Stdout);
         Assert.DoesNotContain("shader", run.Stderr);
         Assert.Equal((LiquidDemo.Width, LiquidDemo.Height), (png.Width, png.Height));
+    }
+
+    /// <summary>
+    /// The lighting passes run only over the cells the liquid was drawn in: the picture must be the
+    /// one lit over the whole view, pixel for pixel. The game's scale (blobs, tentacles, the glow,
+    /// touching blobs, droplets, a splash) and a close-up, where the shadow reaches furthest in target pixels.
+    /// </summary>
+    [XvfbFact]
+    public void Lighting_only_where_the_liquid_is_gives_the_same_picture_as_lighting_everywhere()
+    {
+        foreach (var layout in new[] { "showcase", "grab" })
+        {
+            var (_, cut, _) = shots.Get(layout, "--seed", "5");
+            var (_, whole, _) = shots.Get(layout, "--seed", "5", "--everywhere");
+            int differing = 0;
+            for (int i = 0; i < cut.Rgba.Length; i += 4)
+                if (cut.Rgba[i] != whole.Rgba[i] || cut.Rgba[i + 1] != whole.Rgba[i + 1] || cut.Rgba[i + 2] != whole.Rgba[i + 2]) differing++;
+            Assert.True(differing == 0, $"{layout}: {differing} pixels differ");
+            // And there is liquid in the picture to compare.
+            Assert.True(cut.Count(0, 0, cut.Width, cut.Height, p => p != whole[0, 0]) > 10_000, $"{layout}: no liquid drawn");
+        }
     }
 
     [XvfbFact]

@@ -140,6 +140,40 @@ public class PhysicsTests
         Assert.Equal(new[] { "a.exit:b" }, Contacts());
     }
 
+    [Fact]
+    public void A_fixture_taken_off_is_given_again_only_for_the_shape_it_still_has_and_reports_as_new()
+    {
+        using var h = Start();
+        Body(h, "p", new Vector2(0.8f, 0), BodyKind.Dynamic, Circle(0.1f, true));
+        var b = Body(h, "b", Vector2.Zero, null, Box(1, true));
+        var box = b.GetComponent<BoxCollider>()!;
+        h.Step(2);
+        Assert.Empty(Contacts());
+
+        // Resized in place: it reaches the probe, and off and on again it keeps its new size.
+        b.Transform.LocalScale = new Vector3(2, 2, 1);
+        h.Step(2);
+        Assert.Equal(new[] { "b.enter:p", "p.enter:b" }, Contacts());
+        journal.Clear();
+        box.Enabled = false;
+        box.Enabled = true;
+        h.Step(2);
+        Assert.Equal(new[] { "b.enter:p", "b.exit:p", "p.enter:b", "p.exit:b" }, Contacts()); // ended, and begun again at the new size
+
+        // A box of the first size, gone, lends its fixture to the next one: it meets the probe as a new one.
+        var small = Body(h, "s", new Vector2(5, 0), null, Box(1, true));
+        var fixture = small.GetComponent<BoxCollider>()!.fixture;
+        h.Host.Destroy(small);
+        var next = Body(h, "n", new Vector2(-0.2f, 0), null, Box(1, true));
+        Assert.Same(fixture, next.GetComponent<BoxCollider>()!.fixture);
+        journal.Clear();
+        h.Step(2);
+        Assert.Empty(Contacts()); // its own size: the doubled box here would reach the probe
+        next.Transform.Position = new Vector3(0.3f, 0, 0);
+        h.Step(2);
+        Assert.Equal(new[] { "n.enter:p", "p.enter:n" }, Contacts());
+    }
+
     sealed class Eater : Component
     {
         public int eaten;

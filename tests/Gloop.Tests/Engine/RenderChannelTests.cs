@@ -45,8 +45,8 @@ sealed class ShapeRecorder : IGraphicsDevice
     public void EndBlend() { }
     public void BeginDepthTest() { }
     public void EndDepthTest() { }
-    public void BeginClip(Rect rect) { }
-    public void EndClip() { }
+    public void BeginClip(Rect rect) => _ = Quiet || Record($"clip {rect.x:0},{rect.y:0} {rect.width:0}x{rect.height:0}");
+    public void EndClip() => _ = Quiet || Record("end clip");
 
     static string P(Vector2 p) => $"{p.X:0},{p.Y:0}";
     static string Name(ITexture? t) => t is Named n ? n.name : t == null ? "none" : "?";

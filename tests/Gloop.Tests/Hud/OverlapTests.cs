@@ -87,6 +87,19 @@ public class OverlapTests
         hud["Level And Zone"] = RectOf(run.Game.feedback!.SceneObject, "Level And Zone");
         foreach (var row in run.Host.ActiveScene.FindAll<LeaderBoardElement>().Where(r => r.SceneObject.ActiveInHierarchy)) hud["row " + row.SceneObject.Name] = row.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
         Disjoint($"HUD {w}x{h}", hud);
+
+        // A "+n" over the head, from when it shows until it fades, clear of the marker and the HUD.
+        run.Game.kavrel!.AddNewCell();
+        run.Headless.StepSeconds(0.3f);
+        for (int k = 0; k < 3; k++)
+        {
+            var pops = run.Game.feedback!.pops.Where(p => p.SceneObject.ActiveInHierarchy).ToList();
+            Assert.True(k > 0 || pops.Count == 1, $"{w}x{h}: {pops.Count} pops show for one gain");
+            var withPop = new Dictionary<string, Rect>(hud) { ["player's marker"] = PlayerMarker(run) };
+            foreach (var p in pops) withPop[p.SceneObject.Name] = p.GetComponent<RectTransform>()!.ScreenRect;
+            Disjoint($"HUD with a pop {w}x{h}", withPop);
+            run.Headless.StepSeconds(0.25f);
+        }
     }
 
     /// <summary>Every shown part of a card (its direct children), the card inside the window, and the banner clear of it.</summary>

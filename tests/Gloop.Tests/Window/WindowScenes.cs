@@ -17,6 +17,7 @@ public static class WindowScenes
         [Hud.HudWindow.Command] = Hud.HudWindow.Run,
         [Hud.NewPlayerWindow.Command] = Hud.NewPlayerWindow.Run,
         [Services.SoundDump.Command] = Services.SoundDump.Run,
+        [Services.SoundTour.Command] = Services.SoundTour.Run,
         [Round.EndScreensWindow.Command] = Round.EndScreensWindow.Run,
         [Creatures.VenomWindow.Command] = Creatures.VenomWindow.Run,
         [Boosters.BoosterWindow.Command] = Boosters.BoosterWindow.Run,

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 using RlBlend = Raylib_cs.BlendMode;
@@ -12,8 +13,8 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
     readonly Stack<Rect> clips = new();
     readonly GlyphAtlas atlas;
     readonly Action<string> logError;
-    Raylib_cs.Image? capture;
-    bool disposed;
+    RenderTexture2D capture;
+    bool captured, disposed;
 
     public RaylibGraphics(GlyphAtlas atlas, Action<string> logError)
     {
@@ -42,23 +43,56 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
     {
         while (targets.Count > 0) EndTarget();
         while (clips.Count > 0) EndClip();
-        if (CaptureFrames)
-        {
-            Rlgl.DrawRenderBatchActive();
-            if (capture is { } old) Raylib.UnloadImage(old);
-            capture = Raylib.LoadImageFromScreen();
-        }
+        if (CaptureFrames) CopyFrame();
         Raylib.EndDrawing();
+    }
+
+    // The binding's BlitFramebuffer takes no arguments; raylib's own takes the two rectangles and the buffers.
+    [DllImport(Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer", CallingConvention = CallingConvention.Cdecl)]
+    static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
+
+    const uint GlFramebuffer = 0x8D40, GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9;
+    const int GlColorBufferBit = 0x4000;
+
+    /// <summary>
+    /// Copies the finished picture into a texture on the device. Reading it back to memory every
+    /// frame (and flipping it row by row) took a third of a 1080 × 1920 frame; the copy stays on the
+    /// device and is read only when the screenshot is written.
+    /// </summary>
+    void CopyFrame()
+    {
+        Rlgl.DrawRenderBatchActive();
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        if (w <= 0 || h <= 0) return;
+        if (capture.Id == 0 || capture.Texture.Width != w || capture.Texture.Height != h)
+        {
+            if (capture.Id != 0) Raylib.UnloadRenderTexture(capture);
+            capture = Raylib.LoadRenderTexture(w, h);
+        }
+        Rlgl.BindFramebuffer(GlReadFramebuffer, 0);
+        Rlgl.BindFramebuffer(GlDrawFramebuffer, capture.Id);
+        BlitFramebuffer(0, 0, w, h, 0, 0, w, h, GlColorBufferBit);
+        Rlgl.BindFramebuffer(GlFramebuffer, 0);
+        captured = true;
     }
 
     /// <summary>Writes the last captured frame as a PNG; false with a reason when there is none or it cannot be written.</summary>
     public bool SaveCapture(string path, out string? error)
     {
         error = null;
-        if (capture is not { } img) { error = "no frame was drawn"; return false; }
+        if (!captured) { error = "no frame was drawn"; return false; }
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        if (Raylib.ExportImage(img, path)) return true;
+        var img = Raylib.LoadImageFromTexture(capture.Texture);
+        try
+        {
+            // The device keeps pictures bottom row first; the window's alpha is not part of the picture.
+            Raylib.ImageFlipVertical(ref img);
+            var px = new Span<byte>(img.Data, img.Width * img.Height * 4);
+            for (int i = 3; i < px.Length; i += 4) px[i] = 255;
+            if (Raylib.ExportImage(img, path)) return true;
+        }
+        finally { Raylib.UnloadImage(img); }
         error = $"cannot write {path}";
         return false;
     }
@@ -425,8 +459,8 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
     {
         if (disposed) return;
         disposed = true;
-        if (capture is { } img) Raylib.UnloadImage(img);
-        capture = null;
+        if (capture.Id != 0) Raylib.UnloadRenderTexture(capture);
+        capture = default;
         if (disc.Id != 0) Raylib.UnloadTexture(disc);
         disc = default;
         atlas.Dispose();
