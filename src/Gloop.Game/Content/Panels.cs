@@ -33,7 +33,7 @@ static class Panels
         var hud = BuildRoundHud(b, root, gp);
         gp.Adopt(hud);
         ui.Adopt(hud);
-        HudLayout.Build(scene, hud.Panel, hud.Enemies, gp, ui);
+        ui.Adopt(HudLayout.Build(scene, hud.Panel, hud.Enemies));
         gp.feedback = RoundFeedback.Create(b, root, menu.Panel, gp);
 
         // ---- results: the revive offer, the loss pages, the win and reward pages ----
