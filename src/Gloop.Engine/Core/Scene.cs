@@ -331,13 +331,15 @@ public sealed class Scene
 
     /// <summary>
     /// Drops destroyed entries from the registries. Every pass skips destroyed components, so
-    /// this waits until they are a fair share of the lists (or <paramref name="force"/>): a
-    /// droplet eaten each frame does not cost a sweep over every component each frame.
+    /// this waits until they are an eighth of the lists (or <paramref name="force"/>): a droplet
+    /// eaten each frame does not cost a sweep over every component each frame, and a sweep is
+    /// paid for by as many destroys as an eighth of the components, however many there are
+    /// (a fixed number of destroys made the sweeps grow with the square of a large field).
     /// </summary>
     internal void Compact(bool force = false)
     {
         if (!dirty) return;
-        if (!force && dead < 1024 && dead * 8 < all.Count) return;
+        if (!force && dead * 8 < all.Count) return;
         dirty = false;
         dead = 0;
         Compactions++;
