@@ -325,6 +325,11 @@ public sealed class Scene
     }
 
     bool dirty, objectsDirty;
+    bool compactSoon;
+
+    /// <summary>Drops the destroyed entries at the next chance, whatever their share (a pool's kept copies wait for it).</summary>
+    internal void CompactSoon() => compactSoon = true;
+
     /// <summary>How many times the registries have dropped their destroyed entries.</summary>
     internal int Compactions { get; private set; }
     int dead; // components destroyed since the registries were last compacted
@@ -337,8 +342,9 @@ public sealed class Scene
     internal void Compact(bool force = false)
     {
         if (!dirty) return;
-        if (!force && dead < 1024 && dead * 8 < all.Count) return;
+        if (!force && !compactSoon && dead < 1024 && dead * 8 < all.Count) return;
         dirty = false;
+        compactSoon = false;
         dead = 0;
         Compactions++;
         CompactObjects();

@@ -33,7 +33,7 @@ public class SteadyFrameTests(ITestOutputHelper output)
         using var dir = new Window.TempFolder();
         using var headless = Boot(dir, pooling: true);
         var host = headless.Host;
-        headless.StepSeconds(10); // the count-in's tweens, the first grabs and the pool's first round of droplets are over
+        headless.StepSeconds(5); // the count-in's tweens, the first grabs and the pool's first round of droplets are over
 
         const int frames = 600;
         var each = new long[frames];
