@@ -79,7 +79,8 @@ public sealed class Animation : Component
 
     void Apply(AnimationClip clip, float t)
     {
-        foreach (var tw in clip.Tweens) ApplyValue(tw.property, tw.At(t));
+        var tweens = clip.Tweens;
+        for (int i = 0; i < tweens.Count; i++) ApplyValue(tweens[i].property, tweens[i].At(t)); // no boxed enumerator a frame
     }
 
     void ApplyValue(TweenProperty property, Vector4 v)

@@ -55,6 +55,38 @@ public class SteadyFrameTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void A_frame_of_pure_movement_allocates_nothing()
+    {
+        // The largest level under way with nothing left to make or eat: the player's blob steered
+        // across the field, the zone closing in, the scenery, the camera and the HUD at work.
+        using var dir = new Window.TempFolder();
+        using var headless = Boot(dir, pooling: true);
+        var host = headless.Host;
+        var gp = GamePlay.instance!;
+        headless.StepSeconds(2);
+        gp.folllowerPrefab = null; // no droplet trickle
+        foreach (var d in host.ActiveScene.FindAll<Drop>()) host.Destroy(d.SceneObject);
+        foreach (var rival in gp.leaders.ToList())
+        {
+            foreach (var c in rival.cells) host.Destroy(c.SceneObject);
+            host.Destroy(rival.SceneObject);
+        }
+        headless.StepSeconds(3); // the last contacts end, the last splashes fade
+
+        var allocating = new List<string>();
+        for (int i = 0; i < 240; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            headless.Step();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (bytes != 0) allocating.Add($"frame {i}: {bytes} B");
+        }
+        Assert.Equal(State.Game, gp.state);
+        Assert.True(gp.kavrel!.headBody!.Velocity.Length() > 0.1f || gp.kavrel.Transform.Position.XY().Length() < 3, "the player's blob moves");
+        Assert.True(allocating.Count == 0, string.Join(", ", allocating));
+    }
+
+    [Fact]
     public void Refilled_droplets_play_the_round_exactly_as_new_ones()
     {
         string Play(bool pooling)
