@@ -29,7 +29,12 @@ public sealed class Animation : Component
         return this;
     }
 
-    public AnimationClip? GetClip(string name) => clips.Find(c => c.Name == name);
+    public AnimationClip? GetClip(string name)
+    {
+        foreach (var c in clips) // no closure over the name: clips are played many times a round
+            if (c.Name == name) return c;
+        return null;
+    }
 
     /// <summary>Plays the first clip.</summary>
     public bool Play() => clips.Count > 0 && Play(clips[0].Name);
