@@ -336,13 +336,18 @@ public sealed class Scene
 
     /// <summary>
     /// Drops destroyed entries from the registries. Every pass skips destroyed components, so
-    /// this waits until they are a fair share of the lists (or <paramref name="force"/>): a
-    /// droplet eaten each frame does not cost a sweep over every component each frame.
+    /// this waits until they are an eighth of the lists (or <paramref name="force"/>): a droplet
+    /// eaten each frame does not cost a sweep over every component each frame, and a sweep is
+    /// paid for by as many destroys as an eighth of the components, however many there are
+    /// (a fixed number of destroys made the sweeps grow with the square of a large field).
     /// </summary>
     internal void Compact(bool force = false)
     {
         if (!dirty) return;
-        if (!force && !compactSoon && dead < 1024 && dead * 8 < all.Count) return;
+        // A pool's kept copies may ask for a sweep sooner, once the dead are a sixty-fourth: still paid
+        // for by a share of the components, so the sweeps stay linear however large the field.
+        bool due = dead * 8 >= all.Count || (compactSoon && dead * 64 >= all.Count);
+        if (!force && !due) return;
         dirty = false;
         compactSoon = false;
         dead = 0;

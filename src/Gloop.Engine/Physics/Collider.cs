@@ -23,6 +23,19 @@ public abstract class Collider : Component, IEngineComponent
     [NotCopied] internal PhysicsWorld? world;
     [NotCopied] internal int syncedVersion = -1;
     [NotCopied] internal float syncedScale;
+    // A trigger with no rigidbody lives outside the solver (see LooseTriggers): its shape, pose and box.
+    [NotCopied] internal Shape? looseShape;
+    [NotCopied] internal nkast.Aether.Physics2D.Common.Transform looseXf;
+    [NotCopied] internal nkast.Aether.Physics2D.Collision.AABB looseBox;
+    [NotCopied] internal int looseProxy = -1;
+    // On a loose trigger, the moving colliders touching it; on a moving collider, the loose
+    // triggers it touches (and the set being built for the next step), and the box it last asked
+    // the loose triggers' tree about, with the answer.
+    [NotCopied] internal List<Collider>? touchedBy;
+    [NotCopied] internal HashSet<Collider>? touching, touchingNext;
+    [NotCopied] internal nkast.Aether.Physics2D.Collision.AABB reach;
+    [NotCopied] internal bool reachValid;
+    [NotCopied] internal List<Collider>? near;
     /// <summary>The shape the fixture was built with, while the fixture still has it (see <see cref="FixtureShelf"/>).</summary>
     [NotCopied] internal ShapeKey shapeKey;
     [NotCopied] internal bool shapeKeyValid;
@@ -31,7 +44,7 @@ public abstract class Collider : Component, IEngineComponent
     public Rigidbody2D? AttachedRigidbody => carrier;
 
     /// <summary>Whether the collider currently takes part in contacts.</summary>
-    public bool IsLive => fixture != null;
+    public bool IsLive => fixture != null || looseShape != null;
 
     internal abstract Shape BuildShape(AVector2 center, float rotation, float scale);
 

@@ -37,8 +37,7 @@ public sealed class PhysicsWorld : IDisposable
     List<ContactEvent> pending = new();
     List<ContactEvent> dispatching = new();
     readonly List<Component> targets = new();
-
-    readonly record struct ContactEvent(bool begin, Collider a, Collider b);
+    readonly LooseTriggers loose = new();
 
     internal PhysicsWorld(GameHost host)
     {
@@ -50,7 +49,7 @@ public sealed class PhysicsWorld : IDisposable
 
     World NewWorld()
     {
-        var w = new World(AVector2.Zero);
+        var w = new World(new FilteringBroadPhase(static (a, b) => !NotRelatives(a, b))) { Gravity = AVector2.Zero };
         w.ContactManager.BeginContact = OnBegin;
         w.ContactManager.EndContact = OnEnd;
         w.ContactManager.PreSolve = OnPreSolve;
@@ -127,8 +126,13 @@ public sealed class PhysicsWorld : IDisposable
 
     internal void AddCollider(Collider c)
     {
-        if (c.fixture != null) return;
+        if (c.fixture != null || c.looseShape != null) return;
         var carrier = FindCarrier(c);
+        if (carrier == null && c.isTrigger)
+        {
+            AddLoose(c);
+            return;
+        }
         Body body;
         AVector2 center;
         float angle;
@@ -192,9 +196,29 @@ public sealed class PhysicsWorld : IDisposable
         body.SetTransform(body.Position, body.Rotation);
     }
 
+    void AddLoose(Collider c)
+    {
+        var t = c.Transform;
+        float scale = Scale(c);
+        loose.Add(c, c.BuildShape(ToA(RotateScaled(c.offset, 0, scale)), 0, scale), ToA(t.Position.XY()), t.AngleZ * Mathf.Deg2Rad);
+        c.syncedVersion = t.Version;
+        c.syncedScale = scale;
+        colliders.Add(c);
+        c.SceneObject.LayerChanged -= OnLayerChanged;
+        c.SceneObject.LayerChanged += OnLayerChanged;
+    }
+
     internal void RemoveCollider(Collider c)
     {
+        if (c.looseShape != null)
+        {
+            colliders.Remove(c);
+            c.SceneObject.LayerChanged -= OnLayerChanged;
+            loose.Remove(c, pending);
+            return;
+        }
         if (c.fixture == null) return;
+        LooseTriggers.Forget(c, pending);
         var f = c.fixture;
         c.fixture = null;
         bool keep = c.shapeKeyValid;
@@ -222,12 +246,18 @@ public sealed class PhysicsWorld : IDisposable
 
     internal void RebuildShape(Collider c)
     {
-        if (c.fixture == null) return;
-        if (c is CircleCollider circle && c.fixture.Shape is CircleShape cs)
+        if (c is CircleCollider loneCircle && c.looseShape is CircleShape ls)
+        {
+            ls.Radius = MathF.Max(loneCircle.radius * Scale(c), 0.0001f);
+            loose.Moved(c, c.looseXf.p, c.looseXf.q.Phase);
+            return;
+        }
+        if (c.fixture == null && c.looseShape == null) return;
+        if (c is CircleCollider circle && c.fixture?.Shape is CircleShape cs)
         {
             cs.Radius = MathF.Max(circle.radius * Scale(c), 0.0001f);
             c.shapeKeyValid = false; // no longer the shape it was built with
-            var body = c.fixture.Body;
+            var body = c.fixture!.Body;
             if (body.BodyType == BodyType.Dynamic) { if (!c.isTrigger) body.ResetMassData(); }
             else body.SetTransform(body.Position, body.Rotation); // refresh the stale broad-phase proxy
             c.syncedVersion = -1;
@@ -252,6 +282,11 @@ public sealed class PhysicsWorld : IDisposable
             MathF.Max(box.size.X * scale / 2, 0.0001f), MathF.Max(box.size.Y * scale / 2, 0.0001f), center, angle);
         box.syncedScale = scale;
         box.shapeKeyValid = false; // no longer the shape it was built with
+        if (box.looseShape != null)
+        {
+            loose.Moved(box, box.looseXf.p, box.looseXf.q.Phase);
+            return;
+        }
         var body = box.fixture!.Body;
         if (body.BodyType == BodyType.Dynamic && !box.isTrigger) body.ResetMassData();
         body.SetTransform(body.Position, body.Rotation); // refresh the broad-phase proxy
@@ -294,11 +329,13 @@ public sealed class PhysicsWorld : IDisposable
     {
         foreach (var c in o.components)
             if (c is Collider col && col.fixture != null) ApplyFilter(col);
+            else if (c is Collider lone && lone.looseShape != null) loose.LayerChanged(lone);
     }
 
     void RefreshAllFilters()
     {
-        foreach (var c in colliders) ApplyFilter(c);
+        foreach (var c in colliders)
+            if (c.fixture != null) ApplyFilter(c);
     }
 
     void ApplyFilter(Collider c)
@@ -313,6 +350,7 @@ public sealed class PhysicsWorld : IDisposable
     internal void Step(float dt)
     {
         SyncFromTransforms();
+        loose.Update(bodies, Layers, pending);
         world.Step(dt);
         SyncToTransforms();
     }
@@ -343,13 +381,19 @@ public sealed class PhysicsWorld : IDisposable
                 var t = c.Transform;
                 c.ownBody.SetTransform(ToA(t.Position.XY()), t.AngleZ * Mathf.Deg2Rad);
             }
+            else if (c.looseShape != null)
+            {
+                var t = c.Transform;
+                loose.Moved(c, ToA(t.Position.XY()), t.AngleZ * Mathf.Deg2Rad);
+            }
+            var shape = c.fixture?.Shape ?? c.looseShape;
             // A scaled object scales its collider.
-            if (c is CircleCollider circle && c.fixture!.Shape is CircleShape cs)
+            if (c is CircleCollider circle && shape is CircleShape cs)
             {
                 float r = MathF.Max(circle.radius * Scale(c), 0.0001f);
                 if (MathF.Abs(cs.Radius - r) > 1e-6f) { RebuildShape(c); c.syncedVersion = c.Transform.Version; }
             }
-            else if (c is BoxCollider box && c.fixture!.Shape is PolygonShape ps && MathF.Abs(Scale(c) - c.syncedScale) > 1e-6f)
+            else if (c is BoxCollider box && shape is PolygonShape ps && MathF.Abs(Scale(c) - c.syncedScale) > 1e-6f)
             {
                 ResizeBox(box, ps);
             }
@@ -491,6 +535,18 @@ public sealed class PhysicsWorld : IDisposable
                 hits.Add(new RaycastHit((Collider)f.Tag, new Vector2(point.X, point.Y), new Vector2(normal.X, normal.Y), fraction * distance));
             return 1; // keep going: every hit is wanted
         }, p1, p2);
+        var holding = new List<Collider>();
+        if (includeTriggers)
+        {
+            bool WantedLoose(Collider c) => (layerMask & PhysicsLayers.Bit(c.SceneObject.Layer)) != 0;
+            loose.RayCast((c, point, normal, fraction) =>
+            {
+                if (WantedLoose(c)) hits.Add(new RaycastHit(c, new Vector2(point.X, point.Y), new Vector2(normal.X, normal.Y), fraction * distance));
+                return 1;
+            }, p1, p2);
+            loose.Holding(p1, holding);
+            holding.RemoveAll(c => !WantedLoose(c));
+        }
 
         var box = new AABB(p1 - new AVector2(0.001f, 0.001f), p1 + new AVector2(0.001f, 0.001f));
         world.QueryAABB(f =>
@@ -503,6 +559,11 @@ public sealed class PhysicsWorld : IDisposable
             }
             return true;
         }, ref box);
+        foreach (var c in holding)
+        {
+            hits.RemoveAll(h => h.collider == c);
+            hits.Add(new RaycastHit(c, origin, -dir, 0));
+        }
 
         hits.Sort((x, y) => x.distance.CompareTo(y.distance));
         return hits;
@@ -510,6 +571,7 @@ public sealed class PhysicsWorld : IDisposable
 
     // The state of one RaycastAny, kept so the query allocates nothing.
     RayCastReportFixtureDelegate? anyCallback;
+    Func<Collider, AVector2, AVector2, float, float>? anyLooseCallback;
     int anyMask;
     bool anyTriggers, anyHit;
 
@@ -525,7 +587,7 @@ public sealed class PhysicsWorld : IDisposable
         if (dir == Vector2.Zero || distance <= 0) return false;
         anyCallback ??= (f, point, normal, fraction) =>
         {
-            if (f.Tag is not Collider c || (!anyTriggers && f.IsSensor) || (anyMask & PhysicsLayers.Bit(c.SceneObject.Layer)) == 0) return -1;
+            if (f.Tag is not Collider c || (!anyTriggers && c.isTrigger) || (anyMask & PhysicsLayers.Bit(c.SceneObject.Layer)) == 0) return -1;
             anyHit = true;
             return 0; // one hit answers the question
         };
@@ -533,6 +595,16 @@ public sealed class PhysicsWorld : IDisposable
         anyTriggers = includeTriggers;
         anyHit = false;
         world.RayCast(anyCallback, ToA(origin), ToA(origin + dir * distance));
+        if (!anyHit && includeTriggers)
+        {
+            anyLooseCallback ??= (c, point, normal, fraction) =>
+            {
+                if ((anyMask & PhysicsLayers.Bit(c.SceneObject.Layer)) == 0) return -1;
+                anyHit = true;
+                return 0;
+            };
+            loose.RayCast(anyLooseCallback, ToA(origin), ToA(origin + dir * distance));
+        }
         return anyHit;
     }
 

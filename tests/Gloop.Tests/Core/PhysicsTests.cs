@@ -86,6 +86,30 @@ public class PhysicsTests
         Assert.Equal(5, left);
     }
 
+    [Theory]
+    [InlineData("made beside it")]
+    [InlineData("moved in from afar")]
+    [InlineData("grown to reach it")]
+    public void A_still_sensor_meets_a_static_trigger_that_comes_to_it_once_and_hears_it_leave(string how)
+    {
+        using var h = Start();
+        var eye = Body(h, "eye", Vector2.Zero, BodyKind.Kinematic, Circle(1, true));
+        h.Step(3); // the sensor has looked around already: what comes later must still be seen
+        var near = new Vector2(how == "grown to reach it" ? 1.6f : 1.2f, 0);
+        var drop = Body(h, "drop", how == "moved in from afar" ? new Vector2(30, 0) : near, null, Box(0.5f, true));
+        h.Step(3);
+        if (how == "moved in from afar") drop.Transform.Position = near.ToVector3();
+        if (how == "grown to reach it") drop.GetComponent<BoxCollider>()!.Size = new Vector2(1.5f, 1.5f);
+        h.Step(3);
+        Assert.Equal(new[] { "drop.enter:eye", "eye.enter:drop" }, Contacts());
+        journal.Clear();
+        h.Step(5);
+        Assert.Empty(Contacts()); // once, not every step
+        drop.Transform.Position = new Vector3(0, 30, 0);
+        h.Step(2);
+        Assert.Equal(new[] { "drop.exit:eye", "eye.exit:drop" }, Contacts());
+    }
+
     [Fact]
     public void Layers_that_do_not_collide_report_nothing_and_a_layer_change_applies()
     {
@@ -245,6 +269,9 @@ public class PhysicsTests
         Assert.Equal(2.5f, hits[1].distance, 3);
         Assert.Equal(new Vector2(-1, 0), hits[1].normal);
         Assert.Equal(new[] { "far" }, h.Host.Physics.RaycastAll(Vector2.Zero, Vector2.UnitX, 10, includeTriggers: false).Select(x => x.collider.Name));
+        // The yes-or-no cast sees the trigger one unit on, and nothing when triggers are left out.
+        Assert.True(h.Host.Physics.RaycastAny(new Vector2(1.5f, 0), Vector2.UnitX, 2));
+        Assert.False(h.Host.Physics.RaycastAny(new Vector2(1.5f, 0), Vector2.UnitX, 2, includeTriggers: false));
     }
 
     [Fact]

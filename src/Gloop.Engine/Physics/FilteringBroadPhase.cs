@@ -1,0 +1,122 @@
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Dynamics;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Gloop.Engine;
+
+/// <summary>
+/// Aether's dynamic-tree broad phase, with the pairs that can never become contacts dropped before
+/// they are sorted and handed on: two fixtures of one body, two bodies of which neither is dynamic,
+/// layers that do not meet, and whatever <see cref="Rejects"/> says no to (a trigger and its own
+/// family). Aether's own broad phase reports them all, and its contact manager walks the body's
+/// whole contact list for each before it looks at the filters: a blob's reach circles overlap its
+/// own head and segments, so most pairs of a step were such pairs. The pairs that are left reach
+/// the contact manager in Aether's order (by the larger proxy id, then the smaller), so the
+/// contacts made, and their order, are the same as without this filter.
+/// </summary>
+internal sealed class FilteringBroadPhase : IBroadPhase
+{
+    readonly DynamicTree<FixtureProxy> tree = new();
+    readonly BroadPhaseQueryCallback queryCallback;
+    readonly Func<Fixture, Fixture, bool> rejects;
+    int[] moves = new int[16];
+    int moveCount;
+    long[] pairs = new long[16];
+    int pairCount;
+    int queryProxy;
+    Fixture? queryFixture;
+
+    /// <param name="rejects">A filter of the game's own, asked only for pairs that pass the rest.</param>
+    internal FilteringBroadPhase(Func<Fixture, Fixture, bool> rejects)
+    {
+        this.rejects = rejects;
+        queryCallback = OnQuery;
+    }
+
+    public int ProxyCount { get; private set; }
+
+    public int AddProxy(ref AABB aabb)
+    {
+        int id = tree.AddProxy(ref aabb);
+        ProxyCount++;
+        BufferMove(id);
+        return id;
+    }
+
+    public void RemoveProxy(int proxyId)
+    {
+        for (int i = 0; i < moveCount; i++)
+            if (moves[i] == proxyId) moves[i] = -1;
+        ProxyCount--;
+        tree.RemoveProxy(proxyId);
+    }
+
+    public void MoveProxy(int proxyId, ref AABB aabb, AVector2 displacement)
+    {
+        if (tree.MoveProxy(proxyId, ref aabb, displacement)) BufferMove(proxyId);
+    }
+
+    public void TouchProxy(int proxyId) => BufferMove(proxyId);
+
+    void BufferMove(int proxyId)
+    {
+        if (moveCount == moves.Length) Array.Resize(ref moves, moves.Length * 2);
+        moves[moveCount++] = proxyId;
+    }
+
+    public void SetProxy(int proxyId, ref FixtureProxy proxy) => tree.SetUserData(proxyId, proxy);
+    public FixtureProxy GetProxy(int proxyId) => tree.GetUserData(proxyId);
+    public bool TestOverlap(int proxyIdA, int proxyIdB) => tree.TestFatAABBOverlap(proxyIdA, proxyIdB);
+    public void GetFatAABB(int proxyId, out AABB aabb) => tree.GetFatAABB(proxyId, out aabb);
+    public void Query(BroadPhaseQueryCallback callback, ref AABB aabb) => tree.Query(callback, ref aabb);
+    public void RayCast(BroadPhaseRayCastCallback callback, ref RayCastInput input) => tree.RayCast(callback, ref input);
+    public void ShiftOrigin(AVector2 newOrigin) => tree.ShiftOrigin(newOrigin);
+
+    public void UpdatePairs(BroadphaseDelegate callback)
+    {
+        pairCount = 0;
+        for (int j = 0; j < moveCount; j++)
+        {
+            queryProxy = moves[j];
+            if (queryProxy == -1) continue;
+            queryFixture = tree.GetUserData(queryProxy).Fixture;
+            var fat = tree.GetFatAABB(queryProxy);
+            tree.Query(queryCallback, ref fat);
+        }
+        moveCount = 0;
+        queryFixture = null;
+        // Larger id first, then smaller: Aether's order, which also brings duplicates together.
+        Array.Sort(pairs, 0, pairCount);
+        long last = -1;
+        for (int i = 0; i < pairCount; i++)
+        {
+            long p = pairs[i];
+            if (p == last) continue;
+            last = p;
+            callback((int)(p & 0xFFFFFFFF), (int)(p >> 32));
+        }
+    }
+
+    bool OnQuery(int proxyId)
+    {
+        if (proxyId == queryProxy) return true;
+        var other = tree.GetUserData(proxyId).Fixture;
+        if (!CanMeet(queryFixture!, other)) return true;
+        if (pairCount == pairs.Length) Array.Resize(ref pairs, pairs.Length * 2);
+        int a = Math.Min(proxyId, queryProxy), b = Math.Max(proxyId, queryProxy);
+        pairs[pairCount++] = ((long)b << 32) | (uint)a;
+        return true;
+    }
+
+    /// <summary>What Aether's contact manager would ask before making a contact, less "is there one already".</summary>
+    bool CanMeet(Fixture a, Fixture b)
+    {
+        var bodyA = a.Body;
+        var bodyB = b.Body;
+        if (bodyA == bodyB) return false;
+        if (bodyA.BodyType != BodyType.Dynamic && bodyB.BodyType != BodyType.Dynamic) return false;
+        if (a.CollisionGroup != 0 && a.CollisionGroup == b.CollisionGroup) return a.CollisionGroup > 0 && !rejects(a, b);
+        if ((a.CollidesWith & b.CollisionCategories) == 0 || (a.CollisionCategories & b.CollidesWith) == 0) return false;
+        return !rejects(a, b);
+    }
+}

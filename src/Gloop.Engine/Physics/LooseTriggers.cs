@@ -1,0 +1,227 @@
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using ATransform = nkast.Aether.Physics2D.Common.Transform;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Gloop.Engine;
+
+/// <summary>
+/// Triggers with no rigidbody (pick-ups lying about, thousands of them), kept out of the solver
+/// world. Aether made a contact for each of them near a moving collider and checked every new pair
+/// against the moving body's whole contact list, so a body among k of them cost k² whenever it moved
+/// on; and the solver walked their static bodies every step. Here they sit in a tree of their own:
+/// each step, every collider carried by a moving body asks the tree what its shape overlaps, tests
+/// each answer with Aether's own manifold test (what decided "touching" for them before), and the
+/// difference with the last step gives the begins and ends. Two colliders without a rigidbody still
+/// never meet.
+/// </summary>
+internal sealed class LooseTriggers
+{
+    readonly DynamicTree<Collider> tree = new();
+    readonly List<Collider> found = new();
+    // Triggers that joined or moved since the last update: movers whose box holds one ask again.
+    readonly List<Collider> joined = new();
+    // The lists of touching movers of triggers that left, for the next ones: droplets come and go all the time.
+    readonly Stack<List<Collider>> spareLists = new();
+    // How far past its shape a mover's box reaches: it asks the tree again only once it leaves it.
+    const float Margin = 0.5f;
+    readonly BroadPhaseQueryCallback collect;
+    // Every layer a loose trigger has been on: movers on layers that meet none of them skip the query.
+    int layers;
+    int count;
+
+    internal LooseTriggers() => collect = id => { found.Add(tree.GetUserData(id)); return true; };
+
+    internal int Count => count;
+
+    internal void Add(Collider c, Shape shape, AVector2 position, float angle)
+    {
+        c.looseShape = shape;
+        c.looseXf = new ATransform(position, angle);
+        shape.ComputeAABB(out c.looseBox, ref c.looseXf, 0);
+        c.looseProxy = tree.AddProxy(ref c.looseBox);
+        joined.Add(c);
+        tree.SetUserData(c.looseProxy, c);
+        layers |= PhysicsLayers.Bit(c.SceneObject.Layer);
+        count++;
+    }
+
+    /// <summary>Takes the trigger out; every collider touching it hears of the end.</summary>
+    internal void Remove(Collider c, List<ContactEvent> events)
+    {
+        tree.RemoveProxy(c.looseProxy);
+        c.looseShape = null;
+        c.looseProxy = -1;
+        count--;
+        if (c.touchedBy is { Count: > 0 } by)
+        {
+            foreach (var m in by)
+            {
+                m.touching!.Remove(c);
+                events.Add(new ContactEvent(false, m, c));
+            }
+            by.Clear();
+        }
+        if (c.touchedBy != null) spareLists.Push(c.touchedBy);
+        c.touchedBy = null;
+    }
+
+    /// <summary>The trigger moved or changed its shape in place: contacts that still overlap go on.</summary>
+    internal void Moved(Collider c, AVector2 position, float angle)
+    {
+        var old = c.looseXf.p;
+        c.looseXf = new ATransform(position, angle);
+        c.looseShape!.ComputeAABB(out c.looseBox, ref c.looseXf, 0);
+        tree.MoveProxy(c.looseProxy, ref c.looseBox, position - old);
+        joined.Add(c);
+    }
+
+    internal void LayerChanged(Collider c) => layers |= PhysicsLayers.Bit(c.SceneObject.Layer);
+
+    /// <summary>A collider leaving the world (or its body) ends what it touches.</summary>
+    internal static void Forget(Collider mover, List<ContactEvent> events)
+    {
+        mover.reachValid = false;
+        mover.near?.Clear();
+        if (mover.touching is not { Count: > 0 } set) return;
+        foreach (var s in set)
+        {
+            s.touchedBy!.Remove(mover);
+            events.Add(new ContactEvent(false, mover, s));
+        }
+        set.Clear();
+    }
+
+    /// <summary>
+    /// Finds what every collider of <paramref name="bodies"/> (those that move) touches now and
+    /// queues the begins and ends since the last call, body by body, collider by collider.
+    /// </summary>
+    internal void Update(List<Rigidbody2D> bodies, PhysicsLayers matrix, List<ContactEvent> events)
+    {
+        foreach (var rb in bodies)
+        {
+            if (rb.kind == BodyKind.Static || rb.body == null) continue;
+            bool posed = false;
+            ATransform xf = default;
+            foreach (var m in rb.Carried)
+            {
+                int layer = m.SceneObject.Layer;
+                int mask = matrix.MaskOf(layer);
+                bool had = m.touching is { Count: > 0 };
+                if ((mask & layers) == 0 || count == 0)
+                {
+                    m.reachValid = false;
+                    if (had) Forget(m, events);
+                    continue;
+                }
+                if (!posed) { rb.body.GetTransform(out xf); posed = true; }
+                var shape = m.fixture!.Shape;
+                shape.ComputeAABB(out var box, ref xf, 0);
+                var near = m.near ??= new List<Collider>();
+                if (!m.reachValid || !m.reach.Contains(ref box) || JoinedWithin(ref m.reach))
+                {
+                    // Out of the box it last asked about, or something joined it there: ask the tree again.
+                    var margin = new AVector2(Margin, Margin);
+                    m.reach = new AABB(box.LowerBound - margin, box.UpperBound + margin);
+                    m.reachValid = true;
+                    near.Clear();
+                    found.Clear();
+                    tree.Query(collect, ref m.reach);
+                    near.AddRange(found);
+                    found.Clear();
+                }
+                var now = m.touchingNext ??= new HashSet<Collider>(ReferenceEqualityComparer.Instance);
+                now.Clear();
+                int kept = 0;
+                for (int i = 0; i < near.Count; i++)
+                {
+                    var s = near[i];
+                    if (s.looseShape == null) continue; // gone since the tree was asked
+                    near[kept++] = s;
+                    int other = s.SceneObject.Layer;
+                    if ((mask & PhysicsLayers.Bit(other)) == 0 || (matrix.MaskOf(other) & PhysicsLayers.Bit(layer)) == 0) continue;
+                    if (m.family != 0 && m.family == s.family) continue; // a trigger never meets its own family
+                    if (AABB.TestOverlap(ref box, ref s.looseBox) && Touching(shape, ref xf, s.looseShape, ref s.looseXf)) now.Add(s);
+                }
+                near.RemoveRange(kept, near.Count - kept);
+                var before = m.touching ??= new HashSet<Collider>(ReferenceEqualityComparer.Instance);
+                if (had)
+                    foreach (var s in before)
+                        if (!now.Contains(s))
+                        {
+                            s.touchedBy!.Remove(m);
+                            events.Add(new ContactEvent(false, m, s));
+                        }
+                foreach (var s in near)
+                    if (now.Contains(s) && !before.Contains(s))
+                    {
+                        (s.touchedBy ??= spareLists.TryPop(out var spare) ? spare : new List<Collider>()).Add(m);
+                        events.Add(new ContactEvent(true, m, s));
+                    }
+                m.touching = now;
+                m.touchingNext = before;
+            }
+        }
+        joined.Clear();
+    }
+
+    /// <summary>Whether a trigger joined or moved inside <paramref name="box"/> since the last update.</summary>
+    bool JoinedWithin(ref AABB box)
+    {
+        foreach (var s in joined)
+            if (s.looseShape != null && AABB.TestOverlap(ref box, ref s.looseBox)) return true;
+        return false;
+    }
+
+    /// <summary>Aether's manifold test between two shapes: what makes a solid contact touch.</summary>
+    static bool Touching(Shape a, ref ATransform xa, Shape b, ref ATransform xb)
+    {
+        var m = new Manifold();
+        switch (a, b)
+        {
+            case (CircleShape ca, CircleShape cb): Collision.CollideCircles(ref m, ca, ref xa, cb, ref xb); break;
+            case (PolygonShape pa, CircleShape cb): Collision.CollidePolygonAndCircle(ref m, pa, ref xa, cb, ref xb); break;
+            case (CircleShape ca, PolygonShape pb): Collision.CollidePolygonAndCircle(ref m, pb, ref xb, ca, ref xa); break;
+            case (PolygonShape pa, PolygonShape pb): Collision.CollidePolygons(ref m, pa, ref xa, pb, ref xb); break;
+            default: return false;
+        }
+        return m.PointCount > 0;
+    }
+
+    // ---- ray casts ---------------------------------------------------------------------------------
+
+    Func<Collider, AVector2, AVector2, float, float>? rayReport;
+    BroadPhaseRayCastCallback? rayCallback;
+
+    /// <summary>
+    /// Reports every loose trigger the segment crosses (point, normal, fraction), as a world ray cast
+    /// does; the report's answer clips the ray (0 stops it, 1 goes on).
+    /// </summary>
+    internal void RayCast(Func<Collider, AVector2, AVector2, float, float> report, AVector2 p1, AVector2 p2)
+    {
+        if (count == 0) return;
+        rayCallback ??= (ref RayCastInput input, int id) =>
+        {
+            var c = tree.GetUserData(id);
+            if (!c.looseShape!.RayCast(out var output, ref input, ref c.looseXf, 0)) return input.MaxFraction;
+            var point = (1 - output.Fraction) * input.Point1 + output.Fraction * input.Point2;
+            return rayReport!(c, point, output.Normal, output.Fraction);
+        };
+        rayReport = report;
+        var ray = new RayCastInput { Point1 = p1, Point2 = p2, MaxFraction = 1 };
+        tree.RayCast(rayCallback, ref ray);
+        rayReport = null;
+    }
+
+    /// <summary>The loose triggers whose shape holds <paramref name="point"/>.</summary>
+    internal void Holding(AVector2 point, List<Collider> into)
+    {
+        if (count == 0) return;
+        var box = new AABB(point - new AVector2(0.001f, 0.001f), point + new AVector2(0.001f, 0.001f));
+        found.Clear();
+        tree.Query(collect, ref box);
+        foreach (var c in found)
+            if (c.looseShape!.TestPoint(ref c.looseXf, ref point)) into.Add(c);
+        found.Clear();
+    }
+}
