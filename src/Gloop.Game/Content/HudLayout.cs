@@ -20,29 +20,31 @@ public static class HudLayout
     public static readonly Vector2 RowsAt = new(20, 96), RowSize = new(236, 38);
     public const float RowGap = 4, ExtraRowGap = 10;
 
-    public static void Build(Scene scene, SceneObject hud, SceneObject enemies, GamePlay gp, UI ui)
+    /// <summary>Lays the HUD's parts out on <paramref name="hud"/> and the pointers' panel <paramref name="enemies"/>, and hands them back for <see cref="UI.Adopt(HudParts)"/>.</summary>
+    public static HudParts Build(Scene scene, SceneObject hud, SceneObject enemies)
     {
+        var rows = new List<LeaderBoardElement>();
         var board = scene.CreateRect("Leaderboard", hud, Anchor.TopLeft, RowsAt, new(RowSize.X, 4 * RowSize.Y + 2 * RowGap + ExtraRowGap));
         for (int i = 0; i < UI.TopRows; i++)
         {
             var at = scene.CreateRect($"Row {i + 1}", board.SceneObject, Anchor.TopLeft, new(0, i * (RowSize.Y + RowGap)), RowSize);
-            ui.leaderBoardElements.Add(LeaderBoardElement.Create(scene, at, i + 1));
+            rows.Add(LeaderBoardElement.Create(scene, at, i + 1));
         }
         var extra = scene.CreateRect("Player Row", board.SceneObject, Anchor.TopLeft, new(0, UI.TopRows * (RowSize.Y + RowGap) - RowGap + ExtraRowGap), RowSize);
-        ui.kavrelBoardElement = LeaderBoardElement.Create(scene, extra, UI.TopRows + 1);
+        var playerRow = LeaderBoardElement.Create(scene, extra, UI.TopRows + 1);
         extra.SceneObject.SetActive(false);
 
         var scorePill = scene.CreateRect("Score Pill", hud, Anchor.TopRight, new(-20, 96), new(120, 56));
         HudKit.Image(scorePill, HudKit.RowPill, ImageShape.RoundedRectangle, 28);
         HudKit.Image(scene.CreateRect("Drop", scorePill.SceneObject, Anchor.Left, new(12, 0), new(26, 26)), Panels.Accent, ImageShape.Circle);
-        ui.score = HudKit.Label(scene.CreateRect("Score", scorePill.SceneObject, Anchor.Right, new(-12, 0), new(72, 50)), "", 34, Color.White, TextAnchor.MiddleRight);
+        var score = HudKit.Label(scene.CreateRect("Score", scorePill.SceneObject, Anchor.Right, new(-12, 0), new(72, 50)), "", 34, Color.White, TextAnchor.MiddleRight);
 
         var alivePill = scene.CreateRect("Alive Pill", hud, Anchor.TopRight, new(-20, 160), new(120, 40));
         HudKit.Image(alivePill, HudKit.RowPill, ImageShape.RoundedRectangle, 20);
         var alive = alivePill.Add<AliveBlobsCount>();
         alive.aliveText = HudKit.Label(scene.CreateRect("Alive", alivePill.SceneObject, Anchor.Center, Vector2.Zero, new(108, 36)), "", 26, Color.White);
 
-        ui.blobEatUIElement = BlobEatUIElement.Create(scene, hud);
+        var killNotice = BlobEatUIElement.Create(scene, hud);
 
         // The HUD's rows and pills are drawn over the pointers: the HUD panel moves behind the pointer layer.
         if (hud.Transform.Parent is { } root && enemies.Transform.Parent == root)
@@ -50,11 +52,9 @@ public static class HudLayout
             hud.Transform.SetParent(null, false);
             hud.Transform.SetParent(root, false);
         }
-        var holder = scene.CreateStretched("Pointers", enemies);
-        ui.enemiesHolder = holder;
-        ui.enemyPrefab = EnemyUI.CreateTemplate();
-        ui.boosterUIPointerPrefab = BoosterUIPointer.CreateTemplate(scene.Host.Renderer.Graphics);
-
-        ui.crown = CrownPicture.CreateCrown(scene);
+        var pointers = scene.CreateStretched("Pointers", enemies);
+        return new HudParts(rows, playerRow, score, killNotice, pointers,
+            EnemyUI.CreateTemplate(), BoosterUIPointer.CreateTemplate(scene.Host.Renderer.Graphics),
+            CrownPicture.CreateCrown(scene));
     }
 }

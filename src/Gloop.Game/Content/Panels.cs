@@ -33,17 +33,18 @@ static class Panels
         var hud = BuildRoundHud(b, root, gp);
         gp.Adopt(hud);
         ui.Adopt(hud);
-        HudLayout.Build(scene, hud.Panel, hud.Enemies, gp, ui);
+        ui.Adopt(HudLayout.Build(scene, hud.Panel, hud.Enemies));
         gp.feedback = RoundFeedback.Create(b, root, menu.Panel, gp);
 
         // ---- results: the revive offer, the loss pages, the win and reward pages ----
         // Each end screen ranks the round once, when it is first shown: the win page the whole game
         // (the fallen with their best), the reward page the survivors, the loss page the whole game.
-        var slots = ResultScreens.Build(scene, root, gp);
+        var pages = ResultScreens.Build(scene, root, gp);
+        gp.Adopt(pages);
         gp.Adopt(new ResultStandings(
-            Win: LeadersPanel.Create(scene, slots.WinStandings, 5),
-            Reward: LeadersPanel.Create(scene, slots.RewardStandings, 3),
-            Lose: LeadersPanel.Create(scene, slots.LoseStandings, 5)));
+            Win: LeadersPanel.Create(scene, pages.Win.Standings, 5),
+            Reward: LeadersPanel.Create(scene, pages.Reward.Standings, 3),
+            Lose: LeadersPanel.Create(scene, pages.Lose.Standings, 5)));
         BoosterContent.Build(scene, root, gp);
 
         ui.Adopt(BuildSettings(b, root, ui));

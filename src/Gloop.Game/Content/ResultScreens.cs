@@ -19,15 +19,11 @@ public static class ResultScreens
     public static readonly Color[] BandColors =
         [Color.FromHex("#6B7A99"), Color.FromHex("#3DDC84"), Color.FromHex("#FFC93C"), Color.FromHex("#FF4D6D")];
 
-    public static ResultSlots Build(Scene scene, SceneObject root, GamePlay gp)
+    /// <summary>Builds the round-end screens; their buttons call <paramref name="gp"/>, which takes them (<see cref="GamePlay.Adopt(ResultPages)"/>).</summary>
+    public static ResultPages Build(Scene scene, SceneObject root, GamePlay gp)
     {
         var k = new ScreenKit(scene);
-        var win = BuildWin(k, root, gp);
-        var reward = BuildReward(k, root, gp);
-        var lose = BuildLose(k, root, gp);
-        BuildLosePage2(k, root, gp);
-        BuildRevive(k, root, gp);
-        return new ResultSlots(win, reward, lose);
+        return new ResultPages(BuildWin(k, root, gp), BuildReward(k, root, gp), BuildLose(k, root, gp), BuildLosePage2(k, root, gp), BuildRevive(k, root, gp));
     }
 
     static RectTransform Standings(ScreenKit k, SceneObject card, float y, Vector2 size) =>
@@ -43,30 +39,26 @@ public static class ResultScreens
         return (panel, slot);
     }
 
-    static RectTransform BuildWin(ScreenKit k, SceneObject root, GamePlay gp)
+    static WinPage BuildWin(ScreenKit k, SceneObject root, GamePlay gp)
     {
         var (panel, slot) = StandingsPage(k, root, "Win", "胜利!", "Next Level", "下一关", gp.NextLevel);
-        gp.levelPassedPanel = panel;
-        gp.timeOutPanel = panel;
-        return slot;
+        return new WinPage(panel, slot);
     }
 
-    static RectTransform BuildReward(ScreenKit k, SceneObject root, GamePlay gp)
+    static RewardPage BuildReward(ScreenKit k, SceneObject root, GamePlay gp)
     {
         var (panel, card) = k.Sheet("Reward Count", root, new(500, 872), 12);
-        gp.panelCount = panel;
-        (gp.addMoneyText, gp.x2MoneyButtonFinish, gp.sliderMultiplierFinish) = RewardAndOffers(k, card, "奖励", new(14, 60, 52, 78, 172, 252), gp, win: true);
+        var (amount, x2, needle) = RewardAndOffers(k, card, "奖励", new(14, 60, 52, 78, 172, 252), gp, win: true);
 
         // The area bar: a third per win, a new area when full.
         k.Text(k.Place("Area Caption", card, Anchor.TopLeft, new(30, 468), new(200, 34)), "探索新区域", 26, Panels.Off, TextAnchor.MiddleLeft);
-        gp.percentNewArea = k.Text(k.Place("Area Percent", card, Anchor.TopRight, new(-30, 468), new(120, 34)), "0%", 28, Panels.Ink, TextAnchor.MiddleRight);
+        var percent = k.Text(k.Place("Area Percent", card, Anchor.TopRight, new(-30, 468), new(120, 34)), "0%", 28, Panels.Ink, TextAnchor.MiddleRight);
         var bar = k.Place("Area Bar", card, Anchor.Top, new(0, 506), new(440, 30)).Add<Slider>();
         bar.backgroundColor = Color.FromHex("#DDE2EE");
         bar.fillColor = Panels.Accent;
         bar.showHandle = false;
         bar.interactable = false;
         bar.colors = bar.colors with { disabledColor = Color.White };
-        gp.sliderNewArea = bar;
         var done = k.Place("New Area Done", card, Anchor.Top, new(0, 540), new(400, 40));
         k.Text(done, "新区域解锁!", 32, Color.FromHex("#FF8A3D"));
         var group = done.Add<CanvasGroup>();
@@ -75,29 +67,26 @@ public static class ResultScreens
         anim.AddClip(new AnimationClip("NewAreaDone")
             .Fade(0, 1, 0.25f)
             .Scale(0.6f, 1, 0.5f, 0, new AnimationCurve(new Keyframe(0, 0), new Keyframe(0.6f, 1.25f), new Keyframe(1, 1))));
-        gp.animationTextNewAreaDone = anim;
 
         var slot = Standings(k, card, 586, new(460, 200));
         k.Button("Continue", card, Anchor.Bottom, new(0, -14), new(300, 68), "继续", Panels.Accent, Color.White, gp.Restart);
-        return slot;
+        return new RewardPage(panel, amount, x2, needle, percent, bar, anim, slot);
     }
 
-    static RectTransform BuildLose(ScreenKit k, SceneObject root, GamePlay gp)
+    static LosePage BuildLose(ScreenKit k, SceneObject root, GamePlay gp)
     {
         var (panel, slot) = StandingsPage(k, root, "Lose", "失败", "Next Page", "下一步", gp.ButtonNextFailBR);
-        gp.panelLoseBR = panel;
         var anim = panel.AddComponent<Animation>();
         anim.AddClip(new AnimationClip("Lose Page Out").Fade(1, 0, 0.2f).Scale(1, 0.92f, 0.2f));
-        gp.animatorPanelLoseBR = panel.AddComponent<Animator>().Bind("TapNext", "Lose Page Out");
-        return slot;
+        return new LosePage(panel, panel.AddComponent<Animator>().Bind("TapNext", "Lose Page Out"), slot);
     }
 
-    static void BuildLosePage2(ScreenKit k, SceneObject root, GamePlay gp)
+    static ConsolationPage BuildLosePage2(ScreenKit k, SceneObject root, GamePlay gp)
     {
         var (panel, card) = k.Sheet("Lose Page 2", root, new(500, 640), 90);
-        gp.panelLose_2_BR = panel;
-        (gp.addMoneyLoseText, gp.x2MoneyButtonLose, gp.sliderMultiplierLose) = RewardAndOffers(k, card, "安慰奖", new(20, 64, 54, 92, 190, 270), gp, win: false);
+        var (amount, x2, needle) = RewardAndOffers(k, card, "安慰奖", new(20, 64, 54, 92, 190, 270), gp, win: false);
         k.Button("Continue", card, Anchor.Bottom, new(0, -30), new(300, 76), "继续", Panels.Accent, Color.White, gp.Restart);
+        return new ConsolationPage(panel, amount, x2, needle);
     }
 
     /// <summary>Where the rows of a reward card lie: the title's top, height and text size, then the amount, the doubling and the needle.</summary>
@@ -112,12 +101,9 @@ public static class ResultScreens
             Needle(k, card, rows.Needle, () => gp.ButtonTakeSliderMultiplier(win)));
     }
 
-    static void BuildRevive(ScreenKit k, SceneObject root, GamePlay gp)
+    static RevivePage BuildRevive(ScreenKit k, SceneObject root, GamePlay gp)
     {
         var (panel, card) = k.Sheet("Revive", root, new(460, 620), 150);
-        gp.panelRevive = panel;
-        gp.color1 = Revive;
-        gp.color2 = ReviveLate;
         k.Text(k.Place("Title", card, Anchor.Top, new(0, 24), new(400, 70)), "复活?", 60, Panels.Ink);
         k.Text(k.Place("Caption", card, Anchor.Top, new(0, 96), new(400, 36)), "看完视频, 从被吃掉的地方继续", 24, Panels.Off);
         var ringAt = k.Place("Ring", card, Anchor.Top, new(0, 150), new(240, 240));
@@ -126,7 +112,6 @@ public static class ResultScreens
         var ring = k.Image(fill, Revive, ImageShape.Ring);
         ring.ringWidth = 22;
         ring.type = ImageType.Filled;
-        gp.imageRevive = ring;
         ReviveSeconds.Create(k.Scene, ringAt, ring);
         k.Button("Revive Button", card, Anchor.Top, new(0, 420), new(320, 92), "▶ 复活", Video, Color.White, gp.ButtonReviveStart);
         // Declining ends the round at once, as the countdown would.
@@ -142,7 +127,7 @@ public static class ResultScreens
         ps.startSizeMax = 0.7f;
         ps.sortingOrder = 50;
         burst.SetActive(false);
-        gp.particlesRevive = burst;
+        return new RevivePage(panel, ring, burst);
     }
 
     /// <summary>The reward line: a coin and the amount, large.</summary>

@@ -59,6 +59,19 @@ public sealed partial class UI : Component
     /// <summary>Takes the restart button its builder made on the round's display.</summary>
     public void Adopt(RoundHud hud) => buttonRestart = hud.Restart;
 
+    /// <summary>Takes the HUD's parts their layout made: the ranking rows, the score, the kill notice, the pointers and the crown.</summary>
+    public void Adopt(HudParts parts)
+    {
+        leaderBoardElements.AddRange(parts.Rows);
+        kavrelBoardElement = parts.PlayerRow;
+        score = parts.Score;
+        blobEatUIElement = parts.KillNotice;
+        enemiesHolder = parts.Pointers;
+        enemyPrefab = parts.LeaderPointer;
+        boosterUIPointerPrefab = parts.PickUpPointer;
+        crown = parts.Crown;
+    }
+
     /// <summary>Takes the settings panel its builder made.</summary>
     public void Adopt(SettingsScreen settings)
     {

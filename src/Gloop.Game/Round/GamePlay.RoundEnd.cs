@@ -20,8 +20,8 @@ public sealed partial class GamePlay
     public Image? imageRevive;
     /// <summary>The hint, the "+n" pops, the zone's timer and warnings, the death moment.</summary>
     public RoundFeedback? feedback;
-    public Color color1 = Color.FromHex("#3DDC84");
-    public Color color2 = Color.FromHex("#FF4D6D");
+    public Color color1 = ResultScreens.Revive;
+    public Color color2 = ResultScreens.ReviveLate;
     /// <summary>Shown at the player's blob when a revive starts.</summary>
     public SceneObject? particlesRevive;
     /// <summary>Segments the last revive rebuilt.</summary>
@@ -37,6 +37,21 @@ public sealed partial class GamePlay
     public Slider? sliderNewArea;
     public Text? percentNewArea;
     public Animation? animationTextNewAreaDone;
+
+    /// <summary>Takes the round-end screens their builder made (<see cref="ResultScreens"/>).</summary>
+    public void Adopt(ResultPages pages)
+    {
+        levelPassedPanel = timeOutPanel = pages.Win.Panel;
+        var reward = pages.Reward;
+        panelCount = reward.Panel;
+        (addMoneyText, x2MoneyButtonFinish, sliderMultiplierFinish) = (reward.Amount, reward.X2, reward.Needle);
+        (percentNewArea, sliderNewArea, animationTextNewAreaDone) = (reward.AreaPercent, reward.AreaBar, reward.AreaDone);
+        (panelLoseBR, animatorPanelLoseBR) = (pages.Lose.Panel, pages.Lose.Out);
+        var consolation = pages.Consolation;
+        panelLose_2_BR = consolation.Panel;
+        (addMoneyLoseText, x2MoneyButtonLose, sliderMultiplierLose) = (consolation.Amount, consolation.X2, consolation.Needle);
+        (panelRevive, imageRevive, particlesRevive) = (pages.Revive.Panel, pages.Revive.Ring, pages.Revive.Particles);
+    }
     /// <summary>What the result screen shown now has credited in all (its reward and the offers taken); its amount text counts to it.</summary>
     int rewardShown;
     /// <summary>The reward page has taken the win's reward: points that land later no longer raise it.</summary>
