@@ -29,7 +29,8 @@ public sealed class Drop : Component
     public SpriteRenderer? colorSprite;
     bool weakAB;
 
-    internal float Progress => progress;
+    /// <summary>How far the pull has run, 1 (just grabbed) down to 0; the window demos hold it to take a still picture.</summary>
+    internal float Progress { get => progress; set => progress = value; }
 
     protected override void OnFirstActivation()
     {

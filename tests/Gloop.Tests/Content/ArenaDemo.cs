@@ -20,6 +20,8 @@ public static class ArenaDemo
 
     public const int StartFrame = 80;
     public const int ShotFrame = 330;
+    /// <summary>Where the grab shot holds a pull: past half-way out and short of the snap at 0.5.</summary>
+    const float HeldPull = 0.62f;
 
     public static readonly Color RivalOrange = Color.FromHex("#FFB400");
     public static readonly Color RivalPurple = Color.FromHex("#7B61FF");
@@ -75,7 +77,7 @@ public static class ArenaDemo
         if (Blob.kavrel is not { } player) return;
         switch (shot)
         {
-            case "grab" when frame == ShotFrame - 13:
+            case "grab" when frame == ShotFrame - 40:
                 // A ring of droplets just inside the reach: the tentacles are most of the way out at the shot.
                 for (int i = 0; i < 7; i++)
                 {
@@ -83,6 +85,12 @@ public static class ArenaDemo
                     var at = player.Transform.Position + new Vector3(MathF.Cos(a), MathF.Sin(a), 0) * 3.4f;
                     HandPlacement.Droplet(host, at, 1, Authored.RivalColors[i % Authored.RivalColors.Length]);
                 }
+                break;
+            case "grab" when frame > ShotFrame - 40:
+                // Held most of the way out, whatever the frame times: a pull played by the clock was
+                // over (and the droplets eaten) by the shot when frames ran slow.
+                foreach (var d in host.ActiveScene.FindAll<Drop>())
+                    if (d.cell != null || d.blob != null) d.Progress = MathF.Max(d.Progress, HeldPull);
                 break;
             case "touch" when frame == StartFrame + 20:
                 // A rival of another colour right against the player's body; armour keeps both whole.
