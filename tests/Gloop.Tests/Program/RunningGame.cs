@@ -16,6 +16,14 @@ public sealed class RunningGame : IDisposable
     public RunningGame(IDictionary<string, string?>? env, params string[] args)
     {
         var psi = new ProcessStartInfo { FileName = Dotnet, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (InterruptIgnoredHere())
+        {
+            // Started as a background job, this process ignores Ctrl+C, and so would the game
+            // (an ignored signal stays ignored across exec): give it the default back.
+            psi.FileName = "env";
+            psi.ArgumentList.Add("--default-signal=INT");
+            psi.ArgumentList.Add(Dotnet);
+        }
         psi.ArgumentList.Add(ChildProcess.GloopDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (env != null)
@@ -26,6 +34,20 @@ public sealed class RunningGame : IDisposable
         process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (stderr) stderr.AppendLine(e.Data); };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
+    }
+
+    /// <summary>Whether SIGINT is ignored in this process (the SigIgn mask of /proc/self/status).</summary>
+    static bool InterruptIgnoredHere()
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+                if (line.StartsWith("SigIgn:", StringComparison.Ordinal))
+                    return (Convert.ToUInt64(line[7..].Trim(), 16) & (1UL << (SIGINT - 1))) != 0;
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        return false;
     }
 
     static string Dotnet =>
