@@ -19,8 +19,16 @@ public sealed class CloudShadowLayer : Component, ICustomDrawable
     /// <summary>The offscreen picture's size over the window's, on each axis.</summary>
     public const float ResolutionScale = 0.25f;
 
+    /// <summary>
+    /// Lay the picture over the window only where lobes were drawn (in rectangles of cells): the
+    /// same picture, without blending the empty part over every pixel. False lays it over all.
+    /// </summary>
+    public bool onlyWhereDrawn = true;
+
     IRenderTarget? target;
     IGraphics? device;
+    [NotCopied] CoverageGrid? coverage;
+    [NotCopied] List<Rect>? areas;
 
     /// <summary>Lobes drawn in the current pass: with none in view the picture is not laid over the window.</summary>
     [ThreadStatic] static int lobesDrawn;
@@ -48,17 +56,42 @@ public sealed class CloudShadowLayer : Component, ICustomDrawable
             device = g;
             target = g.CreateRenderTarget(w, h);
         }
+        var grid = onlyWhereDrawn ? coverage ??= new CoverageGrid() : null;
+        grid?.Reset(w, h, CellSize);
         g.BeginTarget(target, Color.Clear);
         g.BeginBlend(BlendMode.Premultiplied);
         lobesDrawn = 0;
-        ctx.DrawChannel(Channel, TargetView(ctx.View, new Vector2(w, h)));
+        ctx.DrawChannel(Channel, TargetView(ctx.View, new Vector2(w, h)), new ChannelBrush(coverage: grid));
         g.EndBlend();
         g.EndTarget();
         if (lobesDrawn == 0) return;
+        var all = new Rect(0, 0, size.X, size.Y);
         g.BeginBlend(BlendMode.Premultiplied);
-        g.DrawTexture(target, new Rect(0, 0, size.X, size.Y), Color.White);
+        if (grid == null) g.DrawTexture(target, all, Color.White);
+        else
+        {
+            // A cell more on every side covers the filtered reads past a lobe's edge; elsewhere the
+            // picture is clear and laying it over changes nothing. Each rectangle is the whole picture
+            // clipped, edges rounded to whole pixels, so every pixel gets what it would without clipping.
+            grid.Grow(1);
+            var cells = areas ??= new List<Rect>();
+            cells.Clear();
+            grid.GetRects(cells);
+            float sx = size.X / w, sy = size.Y / h;
+            foreach (var r in cells)
+            {
+                float x0 = MathF.Round(r.x * sx), x1 = MathF.Round(r.xMax * sx), y0 = MathF.Round(r.y * sy), y1 = MathF.Round(r.yMax * sy);
+                if (x1 <= x0 || y1 <= y0) continue;
+                g.BeginClip(new Rect(x0, y0, x1 - x0, y1 - y0));
+                g.DrawTexture(target, all, Color.White);
+                g.EndClip();
+            }
+        }
         g.EndBlend();
     }
+
+    /// <summary>The side of a coverage cell in the picture's pixels.</summary>
+    public const int CellSize = 8;
 
     protected override void OnDestroyed()
     {

@@ -49,7 +49,7 @@ public sealed class SceneryRenderer : Component, ICustomDrawable
             case SceneryShape.Box: DrawBox(g, view, visible, pos, new Vector2(size.X * MathF.Abs(scale.X), size.Y * MathF.Abs(scale.Y)), mat, tex); break;
             case SceneryShape.Band: DrawBand(g, view, visible, pos, size * MathF.Abs(scale.X), mat, tex); break;
             case SceneryShape.Tree: DrawTree(g, view, visible, pos, size.X / 2 * MathF.Abs(scale.X), mat, tex, ctx.Host); break;
-            case SceneryShape.Cloud: DrawCloud(g, view, visible, pos, new Vector2(size.X * MathF.Abs(scale.X), size.Y * MathF.Abs(scale.Y)), mat, ctx.Host); break;
+            case SceneryShape.Cloud: DrawCloud(g, view, visible, pos, new Vector2(size.X * MathF.Abs(scale.X), size.Y * MathF.Abs(scale.Y)), mat, ctx.Brush?.coverage); break;
             case SceneryShape.Ripple: DrawRipple(g, view, visible, size.X / 2 * MathF.Abs(scale.X), mat, ctx.Host); break;
             case SceneryShape.Field: DrawField(g, view, visible, mat, tex); break;
         }
@@ -165,7 +165,7 @@ public sealed class SceneryRenderer : Component, ICustomDrawable
         g.DrawCircle(crown - new Vector2(rp, rp) * 0.3f, rp * 0.26f, Color.Lerp(c, Color.White, 0.35f) with { a = 0.5f * c.a });
     }
 
-    void DrawCloud(IGraphics g, View2D view, Rect visible, Vector2 pos, Vector2 s, Material mat, GameHost host)
+    void DrawCloud(IGraphics g, View2D view, Rect visible, Vector2 pos, Vector2 s, Material mat, CoverageGrid? coverage)
     {
         if (!visible.Inflate(s.Length() / 2).Contains(pos)) return;
         var soft = SceneryTextures.SoftPremultiplied(g);
@@ -175,7 +175,9 @@ public sealed class SceneryRenderer : Component, ICustomDrawable
         float ppu = view.pixelsPerUnit;
         foreach (var (at, size) in CloudLobes(pos, s))
         {
-            g.DrawTexture(soft, Rect.FromCenter(view.ToPixels(at), size * ppu), tint);
+            var lobe = Rect.FromCenter(view.ToPixels(at), size * ppu);
+            g.DrawTexture(soft, lobe, tint);
+            coverage?.Mark(lobe);
             CloudShadowLayer.CountLobe();
         }
     }

@@ -345,7 +345,8 @@ public static class LiquidDemo
         g.dropHeight = drop.Transform.Find("Height")!.SceneObject.GetComponent<SpriteRenderer>()!;
         g.targetColor = target.Transform.Find("Color")!.SceneObject.GetComponent<SpriteRenderer>()!;
         g.targetHeight = target.Transform.Find("Height")!.SceneObject.GetComponent<SpriteRenderer>()!;
-        g.still = moving ? -1 : reach;
+        // A still picture holds its reach, a pull included.
+        g.still = moving ? -1 : MathF.Abs(reach);
         g.phase = part * 0.37f;
         l.tentacles.Add((blob.centers[part], at, reach));
         if (moving) g.Apply(0);

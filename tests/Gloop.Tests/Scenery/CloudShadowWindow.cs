@@ -24,18 +24,20 @@ public static class CloudShadowWindow
 
     public static int Run(string[] args)
     {
-        var options = CommandLine.Parse(args, Console.Error);
+        // --everywhere: the layer's picture laid over the whole window instead of only where lobes are.
+        bool everywhere = args.Contains("--everywhere");
+        var options = CommandLine.Parse(args.Where(a => a != "--everywhere").ToArray(), Console.Error);
         if (options == null) return GloopProgram.BadOptions;
         options = options with { Width = Width, Height = Height };
         return DesktopRunner.Run(options, (host, _) =>
         {
-            host.AddScene(Command, Build);
+            host.AddScene(Command, s => Build(s, everywhere));
             host.LoadScene(0);
             return () => false;
         }, Console.Out, Console.Error);
     }
 
-    static void Build(Scene scene)
+    static void Build(Scene scene, bool everywhere)
     {
         var cam = scene.CreateObject("Camera").AddComponent<Camera>();
         cam.orthographicSize = Height / 2f / PixelsPerUnit;
@@ -46,7 +48,7 @@ public static class CloudShadowWindow
         floor.size = new Vector2(40, 40);
         floor.sortingOrder = -2000;
         var sky = scene.CreateObject("Sky");
-        sky.AddComponent<CloudShadowLayer>();
+        sky.AddComponent<CloudShadowLayer>().onlyWhereDrawn = !everywhere;
         var material = new Material("shadow", Shadow);
         foreach (var at in Clouds)
         {

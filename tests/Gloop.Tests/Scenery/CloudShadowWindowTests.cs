@@ -37,4 +37,28 @@ public sealed class CloudShadowWindowTests
         Assert.True(Png.Near(floor, CloudShadowWindow.Floor, 3), $"floor away from the clouds is {floor}");
         Assert.True(darkest < floor.g * 0.7f, $"the darkest shadow pixel is {darkest} on a floor of {floor.g}");
     }
+
+    /// <summary>The layer lays its picture only where lobes were drawn: the window must be the one it gives laid over everything.</summary>
+    [XvfbFact]
+    public void Laying_the_shadows_only_where_clouds_are_gives_the_same_picture_as_laying_them_everywhere()
+    {
+        using var tmp = new TempFolder();
+        Png Shot(string name, params string[] extra)
+        {
+            var run = WindowScenes.Open(CloudShadowWindow.Command, ["--frames", "10", "--screenshot", tmp[name], "--data-dir", tmp["data"], .. extra]);
+            Assert.True(run.ExitCode == 0 && File.Exists(tmp[name]), $"exit {run.ExitCode}:\n{run.Stdout}\n{run.Stderr}");
+            return Png.Read(tmp[name]);
+        }
+        var cut = Shot("cut.png");
+        var whole = Shot("whole.png", "--everywhere");
+        int differing = 0, shaded = 0;
+        for (int y = 0; y < cut.Height; y++)
+            for (int x = 0; x < cut.Width; x++)
+            {
+                if (cut[x, y] != whole[x, y]) differing++;
+                if (x >= cut.Width / 2 && !Png.Near(cut[x, y], CloudShadowWindow.Floor, 3)) shaded++;
+            }
+        Assert.True(differing == 0, $"{differing} pixels differ");
+        Assert.True(shaded > 5000, $"only {shaded} shaded pixels on the layer's side");
+    }
 }
