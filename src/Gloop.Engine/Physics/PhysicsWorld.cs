@@ -86,7 +86,10 @@ public sealed class PhysicsWorld : IDisposable
         var type = rb.kind == BodyKind.Static ? BodyType.Static : BodyType.Dynamic;
         var body = world.CreateBody(ToA(t.Position.XY()), t.AngleZ * Mathf.Deg2Rad, type);
         body.FixedRotation = rb.fixedRotation;
-        body.SleepingAllowed = false;
+        // Dynamic bodies never sleep. A kinematic one is moved by its transform (or by a velocity,
+        // which wakes it): once it has stood still a moment it sleeps, and the solver and the
+        // write-back skip it; a transform move still carries its fixtures along.
+        body.SleepingAllowed = rb.kind == BodyKind.Kinematic;
         body.IgnoreGravity = true;
         body.LinearDamping = rb.linearDamping;
         body.IgnoreCCD = true;
@@ -367,6 +370,8 @@ public sealed class PhysicsWorld : IDisposable
                 var body = rb.body!;
                 if (p == body.Position && a == body.Rotation) continue;
                 body.SetTransform(p, a);
+                // A sleeping body's contacts are not updated against other still ones: moved, it wakes.
+                if (rb.kind == BodyKind.Kinematic) body.Awake = true;
             }
         }
         foreach (var c in colliders)
@@ -403,7 +408,13 @@ public sealed class PhysicsWorld : IDisposable
         {
             if (rb.kind == BodyKind.Static) continue;
             var t = rb.Transform;
-            var p = rb.body!.Position;
+            if (!rb.body!.Awake)
+            {
+                // Asleep: the step did not move it.
+                foreach (var c in rb.Carried) c.syncedVersion = c.Transform.Version;
+                continue;
+            }
+            var p = rb.body.Position;
             var pos = t.Position;
             t.Position = new Vector3(p.X, p.Y, pos.Z);
             if (!rb.fixedRotation) t.AngleZ = rb.body.Rotation * Mathf.Rad2Deg;

@@ -6,7 +6,7 @@ namespace Gloop.Engine;
 
 /// <summary>
 /// A 2D rigid body. Colliders on this object and on its descendants become its fixtures.
-/// Gravity is off (the arena is seen from above) and bodies never sleep.
+/// Gravity is off (the arena is seen from above); dynamic bodies never sleep, a still kinematic one does.
 /// </summary>
 public sealed class Rigidbody2D : Component, IEngineComponent
 {

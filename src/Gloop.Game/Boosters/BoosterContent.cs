@@ -34,36 +34,31 @@ public static class BoosterContent
 
     public static Color KindColor(BoostersType kind) => KindColors[(int)kind];
 
-    /// <summary>Fills the controller's booster fields and builds the bar on the UI root.</summary>
-    public static void Build(Scene scene, SceneObject uiRoot, GamePlay gp)
+    /// <summary>
+    /// Builds the boosters' looks and their parts of the HUD on the UI root and hands them back for
+    /// <see cref="GamePlay.Adopt(BoosterParts)"/>; the cart's buttons call <paramref name="gp"/>.
+    /// </summary>
+    public static BoosterParts Build(Scene scene, SceneObject uiRoot, GamePlay gp)
     {
-        gp.namesBoosters = Names.ToList();
-        gp.colorKavrelSpeed = SpeedSkin;
-        gp.colorKavrelArmor = ArmorSkin;
-        gp.colorKavrelFreeze = FreezeSkin;
-        gp.colorKavrelDeath = DeathSkin;
-        gp.particleSpeedBooster = Aura("Speed Particles", AuraStyle.Streaks, Color.FromHex("#FFF3B0"), Color.White, 22);
-        gp.particleBlobx2Booster = Aura("Size Particles", AuraStyle.Glow, Color.FromHex("#FFB86B"), Color.FromHex("#FFF1C1"), 7);
-        gp.particleFreezeBooster = Aura("Freeze Particles", AuraStyle.Frost, Color.FromHex("#DFF6FF"), Color.White, 5);
-        gp.particleDeathBooster = Aura("Death Particles", AuraStyle.Dark, Color.FromHex("#1A0B1F"), Color.FromHex("#FF3B5C"), 14);
-        gp.particleMagnetBooster = Aura("Magnet Particles", AuraStyle.Glow, Authored.VenomColor, Color.White, 6);
-
         var rain = scene.CreateObject("Booster Rain");
         rain.AddComponent<BoosterRain>();
         rain.SetActive(false);
-        gp.particleRain = rain;
+        var looks = new BoosterLooks(
+            Speed: Aura("Speed Particles", AuraStyle.Streaks, Color.FromHex("#FFF3B0"), Color.White, 22),
+            Size: Aura("Size Particles", AuraStyle.Glow, Color.FromHex("#FFB86B"), Color.FromHex("#FFF1C1"), 7),
+            Freeze: Aura("Freeze Particles", AuraStyle.Frost, Color.FromHex("#DFF6FF"), Color.White, 5),
+            Death: Aura("Death Particles", AuraStyle.Dark, Color.FromHex("#1A0B1F"), Color.FromHex("#FF3B5C"), 14),
+            Magnet: Aura("Magnet Particles", AuraStyle.Glow, Authored.VenomColor, Color.White, 6),
+            Rain: rain);
 
-        gp.boosters = BoosterTemplates.Shared.Pickups.ToList();
-        gp.boosterInLevel = BoosterTemplates.BoosterInLevel.ToList();
-        gp.particleBoosterSplash = BoosterTemplates.Shared.Splash;
+        var templates = BoosterTemplates.Shared.Pickups.ToList();
         var badges = BoosterIcons.BadgesFor(scene.Host.Renderer.Graphics);
-        gp.iconsBooster = gp.boosters.Select(b => badges[(int)b.boostersType]).ToList();
+        var pickups = new BoosterPickupKit(templates, BoosterTemplates.BoosterInLevel.ToList(), BoosterTemplates.Shared.Splash,
+            templates.Select(b => badges[(int)b.boostersType]).ToList());
 
         var kit = new ScreenKit(scene);
-        BuildBar(kit, uiRoot, gp);
-        BuildNotification(kit, uiRoot, gp);
-        BuildCartBar(kit, uiRoot, gp);
-        BuildCartPanel(kit, uiRoot, gp, badges);
+        return new BoosterParts(Names, new BoosterSkins(SpeedSkin, ArmorSkin, FreezeSkin, DeathSkin), looks, pickups,
+            BuildBar(kit, uiRoot), BuildNotification(kit, uiRoot), BuildCart(kit, uiRoot, gp, badges));
     }
 
     /// <summary>The kinds the cart offers, one button each, in this order.</summary>
@@ -77,16 +72,22 @@ public static class BoosterContent
     /// <summary>Where the cart bar sits: over the booster bar.</summary>
     public static readonly Vector2 CartBarAt = new(0, -232), CartBarSize = new(380, 60);
 
+    static BoosterCartParts BuildCart(ScreenKit k, SceneObject root, GamePlay gp, List<ITexture> badges)
+    {
+        var bar = BuildCartBar(k, root);
+        var panel = BuildCartPanel(k, root, gp, badges);
+        return new BoosterCartParts(bar.Bar, bar.Level, bar.Time, panel.Panel, panel.Level);
+    }
+
     /// <summary>The cart bar: a gift badge, "关卡 n" and the bar that fills toward the next choice.</summary>
-    static void BuildCartBar(ScreenKit k, SceneObject root, GamePlay gp)
+    static (SceneObject Bar, Text Level, Slider Time) BuildCartBar(ScreenKit k, SceneObject root)
     {
         var bar = k.Place("Booster Cart Bar", root, Anchor.Bottom, CartBarAt, CartBarSize);
         bar.SceneObject.SetActive(false);
-        gp.objectCartMenuEnable.Add(bar.SceneObject);
         k.Image(bar, Panels.Pill, ImageShape.RoundedRectangle, 30);
         var badge = k.Image(k.Place("Cart Icon", bar.SceneObject, Anchor.Left, new(8, 0), new(48, 48)), Color.White);
         badge.texture = BoosterIcons.BadgesFor(k.Scene.Host.Renderer.Graphics)[(int)BoostersType.Gift];
-        gp.levelTextSlider = k.Text(k.Place("Cart Level", bar.SceneObject, Anchor.Left, new(64, 0), new(96, 44)), "", 28, Color.White, TextAnchor.MiddleLeft);
+        var level = k.Text(k.Place("Cart Level", bar.SceneObject, Anchor.Left, new(64, 0), new(96, 44)), "", 28, Color.White, TextAnchor.MiddleLeft);
         var fill = k.Place("Cart Time", bar.SceneObject, Anchor.Right, new(-16, 0), new(CartBarSize.X - 188, 20));
         var slider = fill.Add<Slider>();
         slider.interactable = false;
@@ -94,19 +95,18 @@ public static class BoosterContent
         slider.showHandle = false;
         slider.backgroundColor = new Color(1, 1, 1, 0.18f);
         slider.fillColor = Panels.Accent;
-        gp.gameSliderTime = slider;
+        return (bar.SceneObject, level, slider);
     }
 
     /// <summary>
     /// The cart's choice panel over the paused round: "选择一个道具", the cart's "关卡 n", and one button
     /// per kind it offers, each the kind's badge over its name. It closes only by a choice.
     /// </summary>
-    static void BuildCartPanel(ScreenKit k, SceneObject root, GamePlay gp, List<ITexture> badges)
+    static (SceneObject Panel, Text Level) BuildCartPanel(ScreenKit k, SceneObject root, GamePlay gp, List<ITexture> badges)
     {
         var (panel, card) = k.Sheet("Booster Cart", root, new(480, 680), 130);
-        gp.panelCartBooster = panel;
         k.Text(k.Place("Cart Title", card, Anchor.Top, new(0, 22), new(440, 56)), "选择一个道具", 44, Panels.Ink);
-        gp.levelTextCartPanel = k.Text(k.Place("Cart Panel Level", card, Anchor.Top, new(0, 80), new(300, 36)), "", 28, Panels.Off);
+        var level = k.Text(k.Place("Cart Panel Level", card, Anchor.Top, new(0, 80), new(300, 36)), "", 28, Panels.Off);
         const float cell = 140, gap = 12;
         for (int i = 0; i < CartKinds.Length; i++)
         {
@@ -119,26 +119,27 @@ public static class BoosterContent
             icon.texture = badges[(int)kind];
             k.Text(k.Place("Name", button.SceneObject, Anchor.Bottom, new(0, -8), new(cell - 12, 44)), Names[(int)kind], 24, Panels.Ink);
         }
+        return (panel, level);
     }
 
     /// <summary>Where the notification card sits: high in the screen, over the menu's title for the few seconds it shows.</summary>
     public static readonly Vector2 NoticeAt = new(0, 96), NoticeSize = new(420, 132);
 
     /// <summary>The new-booster notification: the booster's badge, "新道具!" and its name.</summary>
-    static void BuildNotification(ScreenKit k, SceneObject root, GamePlay gp)
+    static BoosterNoticeCard BuildNotification(ScreenKit k, SceneObject root)
     {
         var card = k.Place("Booster Notification", root, Anchor.Top, NoticeAt, NoticeSize);
         card.SceneObject.SetActive(false);
-        gp.boosterNotificationPanel = card.SceneObject;
         k.Image(card, Panels.Pill, ImageShape.RoundedRectangle, 30);
-        gp.iconBoosterImage = k.Image(k.Place("Booster Icon", card.SceneObject, Anchor.Left, new(16, 0), new(100, 100)), Color.White);
+        var icon = k.Image(k.Place("Booster Icon", card.SceneObject, Anchor.Left, new(16, 0), new(100, 100)), Color.White);
         k.Text(k.Place("Booster Caption", card.SceneObject, Anchor.TopLeft, new(132, 14), new(270, 40)), "新道具!", 32, Panels.Gold, TextAnchor.MiddleLeft);
-        gp.nameBoosterText = k.Text(k.Place("Booster Title", card.SceneObject, Anchor.BottomLeft, new(132, -14), new(270, 60)), "", 46, Color.White, TextAnchor.MiddleLeft);
+        var name = k.Text(k.Place("Booster Title", card.SceneObject, Anchor.BottomLeft, new(132, -14), new(270, 60)), "", 46, Color.White, TextAnchor.MiddleLeft);
         var pop = new AnimationClip(BoosterNotice.ShowClip).Scale(0.6f, 1, 0.25f, 0, AnimationCurve.EaseInOut(0, 0, 1, 1));
         var anim = card.SceneObject.AddComponent<Animation>().AddClip(pop);
         anim.unscaledTime = true;
         var notice = card.SceneObject.AddComponent<BoosterNotice>();
         notice.clips = anim;
+        return new BoosterNoticeCard(card.SceneObject, icon, name);
     }
 
     static SceneObject Aura(string name, AuraStyle style, Color color, Color accent, float rate)
@@ -157,15 +158,13 @@ public static class BoosterContent
     public static readonly Vector2 BarAt = new(0, -150), BarSize = new(380, 72);
 
     /// <summary>The booster bar: a dark pill with the running kind's name over a draining bar.</summary>
-    static void BuildBar(ScreenKit k, SceneObject root, GamePlay gp)
+    static BoosterBar BuildBar(ScreenKit k, SceneObject root)
     {
         var panel = k.Place("Booster", root, Anchor.Bottom, BarAt, BarSize);
         panel.SceneObject.SetActive(false);
-        gp.panelBuster = panel.SceneObject;
         k.Image(panel, Panels.Pill, ImageShape.RoundedRectangle, 24);
         var name = k.Text(k.Place("Booster Name", panel.SceneObject, Anchor.Top, new(0, 4), new(BarSize.X - 32, 32)), "", 26, Color.White);
         name.shadowColor = new Color(0, 0, 0, 0.5f);
-        gp.boosterNameText = name;
         var barAt = k.Place("Booster Time", panel.SceneObject, Anchor.Bottom, new(0, -10), new(BarSize.X - 40, 18));
         var bar = barAt.Add<Slider>();
         bar.interactable = false;
@@ -174,6 +173,6 @@ public static class BoosterContent
         bar.backgroundColor = new Color(1, 1, 1, 0.18f);
         bar.fillColor = Panels.Gold;
         bar.value = 1;
-        gp.sliderBuster = bar;
+        return new BoosterBar(panel.SceneObject, name, bar);
     }
 }

@@ -37,6 +37,23 @@ public sealed partial class GamePlay
     /// <summary>Effects started since the scene load (a Gift counts once, for the effect it gives).</summary>
     public int boostersStarted;
 
+    /// <summary>Takes the boosters' content its builder made (<see cref="BoosterContent"/>).</summary>
+    public void Adopt(BoosterParts parts)
+    {
+        namesBoosters = parts.Names.ToList();
+        (colorKavrelSpeed, colorKavrelArmor, colorKavrelFreeze, colorKavrelDeath) = (parts.Skins.Speed, parts.Skins.Armor, parts.Skins.Freeze, parts.Skins.Death);
+        var looks = parts.Looks;
+        (particleSpeedBooster, particleBlobx2Booster, particleFreezeBooster) = (looks.Speed, looks.Size, looks.Freeze);
+        (particleDeathBooster, particleMagnetBooster, particleRain) = (looks.Death, looks.Magnet, looks.Rain);
+        var pickups = parts.Pickups;
+        (boosters, boosterInLevel, particleBoosterSplash, iconsBooster) = (pickups.Templates, pickups.InLevel, pickups.Splash, pickups.Icons);
+        (panelBuster, boosterNameText, sliderBuster) = (parts.Bar.Panel, parts.Bar.Name, parts.Bar.Time);
+        (boosterNotificationPanel, iconBoosterImage, nameBoosterText) = (parts.Notice.Panel, parts.Notice.Icon, parts.Notice.Name);
+        var cart = parts.Cart;
+        (levelTextSlider, gameSliderTime, panelCartBooster, levelTextCartPanel) = (cart.BarLevel, cart.Time, cart.Panel, cart.PanelLevel);
+        objectCartMenuEnable.Add(cart.Bar);
+    }
+
     /// <summary>The kinds a Gift chooses from.</summary>
     public static readonly BoostersType[] GiftKinds =
         [BoostersType.Speed, BoostersType.Armor, BoostersType.Blob_Size_x2, BoostersType.Tentacles_x2, BoostersType.Freeze];

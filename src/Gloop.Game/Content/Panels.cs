@@ -45,7 +45,7 @@ static class Panels
             Win: LeadersPanel.Create(scene, pages.Win.Standings, 5),
             Reward: LeadersPanel.Create(scene, pages.Reward.Standings, 3),
             Lose: LeadersPanel.Create(scene, pages.Lose.Standings, 5)));
-        BoosterContent.Build(scene, root, gp);
+        gp.Adopt(BoosterContent.Build(scene, root, gp));
 
         ui.Adopt(BuildSettings(b, root, ui));
         ui.pauseMenu = PauseMenu.Create(b, root, gp, ui);

@@ -62,6 +62,49 @@ public class PhysicsTests
         Assert.Equal(new[] { "m.exit:o", "o.exit:m" }, Contacts());
     }
 
+    [Theory]
+    [InlineData(BodyKind.Dynamic, true)]
+    [InlineData(null, true)]                 // a trigger without a rigidbody
+    [InlineData(BodyKind.Kinematic, true)]
+    [InlineData(BodyKind.Static, false)]
+    public void A_kinematic_sensor_left_still_long_enough_to_sleep_still_meets_what_its_transform_moves_it_onto(BodyKind? otherKind, bool otherTrigger)
+    {
+        using var h = Start();
+        var eye = Body(h, "eye", new Vector2(-5, 0), BodyKind.Kinematic, Circle(0.5f, true));
+        Body(h, "o", Vector2.Zero, otherKind, Box(1, otherTrigger));
+        h.Step(100); // two seconds without moving
+        Assert.Empty(Contacts());
+
+        eye.Transform.Position = new Vector3(0.2f, 0, 0);
+        h.Step(2);
+        Assert.Equal(new[] { "eye.enter:o", "o.enter:eye" }, Contacts());
+        journal.Clear();
+        h.Step(100);
+        Assert.Empty(Contacts());
+
+        eye.Transform.Position = new Vector3(5, 0, 0);
+        h.Step(2);
+        Assert.Equal(new[] { "eye.exit:o", "o.exit:eye" }, Contacts());
+    }
+
+    [Fact]
+    public void A_kinematic_body_that_slept_moves_again_by_a_velocity_and_stays_put_by_its_transform()
+    {
+        using var h = Start();
+        var o = Body(h, "k", Vector2.Zero, BodyKind.Kinematic, Circle(0.5f, true));
+        var rb = o.GetComponent<Rigidbody2D>()!;
+        h.Step(100);
+        o.Transform.Position = new Vector3(3, 1, 0);
+        h.Step(5);
+        Assert.Equal(new Vector3(3, 1, 0), o.Transform.Position);
+        Assert.Equal(new Vector2(3, 1), rb.Position);
+
+        rb.Velocity = new Vector2(5, 0);
+        h.Step(50); // one second
+        Assert.Equal(8, o.Transform.Position.X, 0.05f);
+        Assert.Equal(1, o.Transform.Position.Y, 0.001f);
+    }
+
     [Fact]
     public void A_sensor_moved_each_frame_sees_static_triggers_come_and_go()
     {
