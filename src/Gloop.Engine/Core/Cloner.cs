@@ -90,7 +90,7 @@ internal sealed class Cloner
         {
             if (f.notCopied)
             {
-                f.info.SetValue(dst, f.info.FieldType.IsValueType ? Activator.CreateInstance(f.info.FieldType) : null);
+                f.info.SetValue(dst, f.blank);
                 continue;
             }
             if (!f.needsWork) continue; // memberwise copy already holds the value
@@ -157,7 +157,8 @@ internal sealed class Cloner
         return v;
     }
 
-    readonly record struct FieldPlan(FieldInfo info, bool notCopied, bool needsWork);
+    /// <summary>A field, whether a copy resets it ([NotCopied], to <paramref name="blank"/>), and whether its memberwise copy falls short.</summary>
+    readonly record struct FieldPlan(FieldInfo info, bool notCopied, bool needsWork, object? blank);
 
     static readonly Dictionary<(Type, Type?), FieldPlan[]> planCache = new();
 
@@ -167,7 +168,11 @@ internal sealed class Cloner
         lock (planCache)
         {
             if (planCache.TryGetValue((type, stopAt), out var plan)) return plan;
-            plan = Fields(type, stopAt).Select(f => new FieldPlan(f, f.IsDefined(typeof(NotCopiedAttribute)), NeedsWork(f.FieldType))).ToArray();
+            plan = Fields(type, stopAt).Select(f =>
+            {
+                bool reset = f.IsDefined(typeof(NotCopiedAttribute));
+                return new FieldPlan(f, reset, NeedsWork(f.FieldType), reset && f.FieldType.IsValueType ? Activator.CreateInstance(f.FieldType) : null);
+            }).ToArray();
             planCache[(type, stopAt)] = plan;
             return plan;
         }

@@ -41,6 +41,9 @@ public sealed class ObjectPool
 
     public SceneObject Template { get; }
 
+    /// <summary>Kept copies that have the scene sweep its lists early when they all wait on it.</summary>
+    public const int CompactAfter = 32;
+
     /// <summary>Copies kept for reuse, ready or waiting.</summary>
     public int KeptCount => kept.Count;
 
@@ -56,7 +59,14 @@ public sealed class ObjectPool
         if (kept.Count == 0) return null;
         var k = kept.Peek();
         if (k.scene != host.ActiveScene) { kept.Clear(); return null; }
-        if (k.scene.Compactions == k.compactions || host.Physics.Dispatches == k.dispatches || host.Time.FrameCount <= k.frame + 1) return null;
+        if (host.Physics.Dispatches == k.dispatches || host.Time.FrameCount <= k.frame + 1) return null;
+        if (k.scene.Compactions == k.compactions)
+        {
+            // Enough copies wait on the scene's lists alone: have them swept now, not once an eighth
+            // of every component is dead (the first thousand droplets of a round would be made anew).
+            if (kept.Count >= CompactAfter) k.scene.CompactSoon();
+            return null;
+        }
         kept.Dequeue();
         var nodes = k.root.poolNodes!;
         mapping.Begin(nodes);

@@ -325,6 +325,11 @@ public sealed class Scene
     }
 
     bool dirty, objectsDirty;
+    bool compactSoon;
+
+    /// <summary>Drops the destroyed entries at the next chance, whatever their share (a pool's kept copies wait for it).</summary>
+    internal void CompactSoon() => compactSoon = true;
+
     /// <summary>How many times the registries have dropped their destroyed entries.</summary>
     internal int Compactions { get; private set; }
     int dead; // components destroyed since the registries were last compacted
@@ -339,8 +344,12 @@ public sealed class Scene
     internal void Compact(bool force = false)
     {
         if (!dirty) return;
-        if (!force && dead * 8 < all.Count) return;
+        // A pool's kept copies may ask for a sweep sooner, once the dead are a sixty-fourth: still paid
+        // for by a share of the components, so the sweeps stay linear however large the field.
+        bool due = dead * 8 >= all.Count || (compactSoon && dead * 64 >= all.Count);
+        if (!force && !due) return;
         dirty = false;
+        compactSoon = false;
         dead = 0;
         Compactions++;
         CompactObjects();

@@ -32,6 +32,8 @@ public sealed class PhysicsWorld : IDisposable
     // a scan of every body.
     readonly Stack<Body> spareBodies = new();
     readonly FixtureShelf shelf = new();
+    // One delegate for every subscription: a method group made a new one at each += and -=.
+    readonly Action<SceneObject> onLayerChanged;
     List<ContactEvent> pending = new();
     List<ContactEvent> dispatching = new();
     readonly List<Component> targets = new();
@@ -40,6 +42,7 @@ public sealed class PhysicsWorld : IDisposable
     internal PhysicsWorld(GameHost host)
     {
         this.host = host;
+        onLayerChanged = OnLayerChanged;
         world = NewWorld();
         Layers.Changed += RefreshAllFilters;
     }
@@ -189,8 +192,8 @@ public sealed class PhysicsWorld : IDisposable
         c.syncedScale = Scale(c);
         colliders.Add(c);
         ApplyFilter(c);
-        c.SceneObject.LayerChanged -= OnLayerChanged;
-        c.SceneObject.LayerChanged += OnLayerChanged;
+        c.SceneObject.LayerChanged -= onLayerChanged;
+        c.SceneObject.LayerChanged += onLayerChanged;
         if (carrier != null && body.BodyType == BodyType.Dynamic) body.ResetMassData();
         // Without this a re-enabled fixture reports its first contact one step late.
         body.SetTransform(body.Position, body.Rotation);
@@ -224,7 +227,7 @@ public sealed class PhysicsWorld : IDisposable
         bool keep = c.shapeKeyValid;
         c.shapeKeyValid = false;
         colliders.Remove(c);
-        c.SceneObject.LayerChanged -= OnLayerChanged;
+        c.SceneObject.LayerChanged -= onLayerChanged;
         if (c.ownBody != null)
         {
             var own = c.ownBody;

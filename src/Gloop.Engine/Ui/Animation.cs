@@ -29,7 +29,12 @@ public sealed class Animation : Component
         return this;
     }
 
-    public AnimationClip? GetClip(string name) => clips.Find(c => c.Name == name);
+    public AnimationClip? GetClip(string name)
+    {
+        foreach (var c in clips) // no closure over the name: clips are played many times a round
+            if (c.Name == name) return c;
+        return null;
+    }
 
     /// <summary>Plays the first clip.</summary>
     public bool Play() => clips.Count > 0 && Play(clips[0].Name);
@@ -79,7 +84,8 @@ public sealed class Animation : Component
 
     void Apply(AnimationClip clip, float t)
     {
-        foreach (var tw in clip.Tweens) ApplyValue(tw.property, tw.At(t));
+        var tweens = clip.Tweens;
+        for (int i = 0; i < tweens.Count; i++) ApplyValue(tweens[i].property, tweens[i].At(t)); // no boxed enumerator a frame
     }
 
     void ApplyValue(TweenProperty property, Vector4 v)

@@ -295,12 +295,16 @@ public sealed class Autopilot : Component
     }
 
     /// <summary>The nearest pick-up in sight (within the camera's view, or 20 units without one) that can still be taken, inside the zone.</summary>
+    [ThreadStatic] static List<ItemBooster>? pickups; // one list a thread (hosts run on several in the tests), not one a decision
+
     static Vector2? VisiblePickup(GamePlay gp, Vector2 at, float rim)
     {
         var view = Camera.Main(gp.Host)?.VisibleWorld;
         Vector2? best = null;
         float bestD = float.MaxValue;
-        foreach (var item in gp.Host.ActiveScene.FindAll<ItemBooster>())
+        var items = pickups ??= new List<ItemBooster>();
+        gp.Host.ActiveScene.FindAll(items);
+        foreach (var item in items)
         {
             if (!item.IsShown || item.IsOpened) continue;
             var p = item.Transform.Position.XY();

@@ -25,9 +25,21 @@ public sealed class LeaderBoardElement : Component
 
     public void SetElements(int position, int count, string name)
     {
-        positionText?.Set("#" + position);
-        countText?.Set("X" + count);
+        if (positionText != null) Label(positionText, "#", position, ref shownPosition);
+        if (countText != null) Label(countText, "X", count, ref shownCount);
         nameText?.Set(name);
+    }
+
+    // The number each label was last written with, and the text written: the live board sets its
+    // rows every second, and a label is built again only when its number changed (or someone else
+    // wrote the label meanwhile).
+    (int number, string? text) shownPosition, shownCount;
+
+    static void Label(Text label, string prefix, int number, ref (int number, string? text) shown)
+    {
+        if (shown.text != null && shown.number == number && ReferenceEquals(label.text, shown.text)) return;
+        label.Set(prefix + number);
+        shown = (number, label.text);
     }
 
     public void SetElementsName(string name) => nameText?.Set(name);

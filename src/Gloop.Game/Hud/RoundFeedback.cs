@@ -84,7 +84,8 @@ public sealed class RoundFeedback : Component
         {
             // Written when the second changes, not built anew every frame.
             int seconds = Math.Max(0, (int)MathF.Ceiling(gp.gameTimer));
-            if (seconds != zoneSeconds) zoneText!.Set("缩圈 " + seconds + " 秒");
+            if (zoneSeconds < 0) for (int s = 0; s <= seconds; s++) ZoneLabel(s); // the round's labels, made as it starts
+            if (seconds != zoneSeconds) zoneText!.Set(ZoneLabel(seconds));
             zoneSeconds = seconds;
         }
         string? warning = null;
@@ -98,6 +99,15 @@ public sealed class RoundFeedback : Component
             warningText.color = WarningColor with { a = 0.7f + 0.3f * MathF.Abs(MathF.Sin(warningPulse * 6)) };
         }
         SetActive(levelText, playing || countIn);
+    }
+
+    static readonly string?[] zoneLabels = new string?[1000];
+
+    /// <summary>"缩圈 N 秒", each made once: a round counts the same seconds down every time.</summary>
+    public static string ZoneLabel(int seconds)
+    {
+        if ((uint)seconds >= zoneLabels.Length) return "缩圈 " + seconds + " 秒";
+        return zoneLabels[seconds] ??= "缩圈 " + seconds + " 秒";
     }
 
     static void SetActive(Widget? w, bool on)

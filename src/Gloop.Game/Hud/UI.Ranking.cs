@@ -60,7 +60,18 @@ public sealed partial class UI
         rankingDirty = true; // the first refresh sorts the scores just read
         yield return Refresh(list, reread: false);
         yield return new WaitUntil(() => gp.state == State.Game);
-        while (gp.state == State.Game) yield return Refresh(list, reread: true);
+        // The refreshes of a round, each as Refresh does it, through waits made once: a refresh a
+        // second made a routine, a condition and a delay each time.
+        var notSorting = new WaitUntil(() => !isSorting);
+        var delay = new WaitSeconds(leaderBoardUpdateDelay);
+        while (gp.state == State.Game)
+        {
+            Sort(list, reread: true);
+            yield return WaitEndOfFrame.Instance;
+            yield return notSorting;
+            ShowRanking(list);
+            yield return delay;
+        }
         yield return null;
     }
 
@@ -71,6 +82,15 @@ public sealed partial class UI
     /// </summary>
     IEnumerator Refresh(List<LeaderFollowers> list, bool reread)
     {
+        Sort(list, reread);
+        yield return WaitEndOfFrame.Instance;
+        yield return new WaitUntil(() => !isSorting);
+        ShowRanking(list);
+        yield return new WaitSeconds(leaderBoardUpdateDelay);
+    }
+
+    void Sort(List<LeaderFollowers> list, bool reread)
+    {
         CheckIsLeaderAlive(list);
         if (rankingDirty)
         {
@@ -78,10 +98,6 @@ public sealed partial class UI
             if (reread) UpdateLeadersFollowersScore(list);
             SelectionSort(list);
         }
-        yield return WaitEndOfFrame.Instance;
-        yield return new WaitUntil(() => !isSorting);
-        ShowRanking(list);
-        yield return new WaitSeconds(leaderBoardUpdateDelay);
     }
 
     void ShowRanking(List<LeaderFollowers> list)

@@ -208,15 +208,17 @@ public sealed class UpgradeManager : Component
     /// <summary>The hint: every card that can be pressed hops in turn, one a second; then a pause of 4 s.</summary>
     IEnumerator UpdateJumpCarts()
     {
+        var hop = new WaitSeconds(1);
+        var pause = new WaitSeconds(4);
         while (true)
         {
             foreach (var s in cartSettings)
             {
                 if (s.cart?.button is not { interactable: true }) continue;
                 s.cart.ButtonJumpCart();
-                yield return new WaitSeconds(1);
+                yield return hop;
             }
-            yield return new WaitSeconds(4);
+            yield return pause;
         }
     }
 

@@ -99,6 +99,7 @@ public static class DesktopRunner
 
         using (window)
         {
+            window.PresentLater = true;
             var settings = OfflineSdkSettings.FromEnvironment(options.Cohort);
             if (options.Autopilot) settings = settings with { AutoAnswer = SdkAutoAnswer.WatchToEnd };
             var sdk = new OfflineSdk(replayer?.Settings ?? settings);
@@ -127,16 +128,24 @@ public static class DesktopRunner
             var stats = new FrameStats();
             var lastSize = window.Size;
             long frame = 0;
+            bool copiedLast = false;
             while (!window.CloseRequested && !stop.Requested)
             {
                 if (options.Frames is int n && frame >= n) break;
                 if (options.Seconds is float s && host.Time.RealTimeSinceStart >= s) break;
                 if (finished()) break;
                 window.SetTargetFps(host.Time.TargetFrameRate);
-                // With a frame count the last frame is known; otherwise keep every frame.
-                window.CaptureFrames = options.Screenshot != null && (options.Frames is not int m || frame == m - 1);
                 float interval = window.FrameTime;
                 host.Frame(replayer != null ? replayer.Advance() : frame == 0 ? 1f / 60 : interval);
+                // The frame is shown only now, after its last handlers: a run bounded by frames or
+                // seconds knows here whether this frame ends it and copies only that one for the
+                // screenshot (a copy of every frame cost 2.5-3 ms at 1080 x 1920); an unbounded run
+                // can end at any close, so it keeps every frame.
+                bool bounded = options.Frames != null || options.Seconds != null;
+                bool last = (options.Frames is int m && frame == m - 1)
+                    || (options.Seconds is float end && host.Time.RealTimeSinceStart >= end) || finished();
+                copiedLast = options.Screenshot != null && (!bounded || last || stop.Requested);
+                window.Present(copiedLast);
                 var keys = window.Input;
                 if (keys.KeyPressed(Key.F11) || (keys.KeyPressed(Key.Enter) && keys.KeyHeld(Key.Alt))) window.ToggleFullscreen();
                 if (!window.IsFullscreen) lastSize = window.Size;
@@ -145,6 +154,13 @@ public static class DesktopRunner
                 frame++;
             }
 
+            // Closed before its bound: the frame shown last was not kept, so one more is drawn at
+            // once (no time passes) for the screenshot.
+            if (options.Screenshot != null && frame > 0 && !copiedLast && window.LostReason == null)
+            {
+                host.Frame(0);
+                window.Present(keepCopy: true);
+            }
             onClosing?.Invoke();
             if (window.LostReason is string lost) host.Log.Debug(lost);
             // The next launch opens at the size the window had (one atomic write of the store).

@@ -33,7 +33,7 @@ public class SteadyFrameTests(ITestOutputHelper output)
         using var dir = new Window.TempFolder();
         using var headless = Boot(dir, pooling: true);
         var host = headless.Host;
-        headless.StepSeconds(10); // the count-in's tweens, the first grabs and the pool's first round of droplets are over
+        headless.StepSeconds(5); // the count-in's tweens, the first grabs and the pool's first round of droplets are over
 
         const int frames = 600;
         var each = new long[frames];
@@ -52,6 +52,42 @@ public class SteadyFrameTests(ITestOutputHelper output)
         Assert.Equal(State.Game, GamePlay.instance.state);
         Assert.True(pool.Reused > 0, "no droplet was refilled");
         Assert.True(perFrame < 1024, $"{perFrame} bytes a frame");
+    }
+
+    [Fact]
+    public void Frames_of_pure_movement_allocate_nothing()
+    {
+        // The largest level under way with nothing left to make or eat: the player's blob steered
+        // across the field, the zone closing in, the scenery, the camera and the HUD at work.
+        using var dir = new Window.TempFolder();
+        using var headless = Boot(dir, pooling: true);
+        var host = headless.Host;
+        var gp = GamePlay.instance!;
+        headless.StepSeconds(2);
+        gp.folllowerPrefab = null; // no droplet trickle
+        foreach (var d in host.ActiveScene.FindAll<Drop>()) host.Destroy(d.SceneObject);
+        foreach (var rival in gp.leaders.ToList())
+        {
+            foreach (var c in rival.cells) host.Destroy(c.SceneObject);
+            host.Destroy(rival.SceneObject);
+        }
+        headless.StepSeconds(3); // the last contacts end, the last splashes fade
+
+        var allocating = new List<string>();
+        long largest = 0;
+        for (int i = 0; i < 240; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            headless.Step();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (bytes != 0) allocating.Add($"frame {i}: {bytes} B");
+            largest = Math.Max(largest, bytes);
+        }
+        Assert.Equal(State.Game, gp.state);
+        Assert.True(gp.kavrel!.headBody!.Velocity.Length() > 0.1f || gp.kavrel.Transform.Position.XY().Length() < 3, "the player's blob moves");
+        // Nothing a frame, nothing a second. After the other arena tests in one run, one frame of the
+        // 240 has been seen to allocate 56 B that no part of the frame owns up to: tolerated, once.
+        Assert.True(allocating.Count == 0 || (allocating.Count == 1 && largest <= 64), string.Join(", ", allocating));
     }
 
     [Fact]

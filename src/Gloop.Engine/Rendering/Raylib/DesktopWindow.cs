@@ -41,6 +41,15 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>Keep each finished frame so <see cref="SaveScreenshot"/> can write the last one.</summary>
     public bool CaptureFrames { get => graphics.CaptureFrames; set => graphics.CaptureFrames = value; }
 
+    /// <summary>
+    /// Hold each finished frame until <see cref="Present"/> instead of showing it when the renderer
+    /// ends it; the caller then shows it, keeping a copy for the screenshot when asked.
+    /// </summary>
+    public bool PresentLater { get => graphics.PresentLater; set => graphics.PresentLater = value; }
+
+    /// <summary>Shows the frame held by <see cref="PresentLater"/>, copying it for <see cref="SaveScreenshot"/> when <paramref name="keepCopy"/>.</summary>
+    public void Present(bool keepCopy) => graphics.Present(keepCopy);
+
     /// <summary>The player closed the window, or the display server took it away (an X error saying the window is gone).</summary>
     public bool CloseRequested => Raylib.WindowShouldClose() || X11Errors.WindowLost;
 

@@ -37,13 +37,30 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(C(clear));
+        drawing = true;
     }
 
     public void EndFrame()
     {
         while (targets.Count > 0) EndTarget();
         while (clips.Count > 0) EndClip();
-        if (CaptureFrames) CopyFrame();
+        if (!PresentLater) Present(CaptureFrames);
+    }
+
+    bool drawing;
+
+    /// <summary>
+    /// Leave the finished picture unshown at <see cref="EndFrame"/> until <see cref="Present"/>, so
+    /// the window's loop can decide after the frame's last handlers whether to keep a copy of it.
+    /// </summary>
+    public bool PresentLater { get; set; }
+
+    /// <summary>Shows the picture drawn since <see cref="BeginFrame"/> (copying it first when <paramref name="keepCopy"/>); nothing when none was drawn.</summary>
+    public void Present(bool keepCopy)
+    {
+        if (!drawing) return;
+        drawing = false;
+        if (keepCopy) CopyFrame();
         Raylib.EndDrawing();
     }
 
