@@ -244,8 +244,9 @@ internal sealed class SceneryBuilder
         if (comp is WallScaler)
         {
             obj.Layer = SceneryLayers.Props;
-            // Wall sensors ride a kinematic body, so the prop's trigger needs a dynamic one to meet them.
-            obj.AddComponent(new Rigidbody2D { kind = BodyKind.Dynamic });
+            // Two colliders without a rigidbody never meet, so the prop's trigger rides a body to
+            // meet the wall sensors; a kinematic one, which sleeps while the prop stands still.
+            obj.AddComponent(new Rigidbody2D { kind = BodyKind.Kinematic });
             obj.AddComponent(new CircleCollider { isTrigger = true, radius = renderer != null ? MathF.Max(0.1f, renderer.size.X / 2) : 0.5f });
         }
         if (comp is SandShift or MoveTextures or Victim && renderer == null) Fail(path, $"{c.type} needs a renderer on its object");

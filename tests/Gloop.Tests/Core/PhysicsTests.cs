@@ -41,12 +41,18 @@ public class PhysicsTests
     [InlineData(BodyKind.Kinematic, true, BodyKind.Kinematic, true)]
     [InlineData(BodyKind.Dynamic, true, BodyKind.Dynamic, true)] // trigger vs trigger, both moving
     [InlineData(BodyKind.Kinematic, false, BodyKind.Static, true)]
-    public void A_trigger_contact_begins_and_ends_whatever_the_kinds_of_the_bodies(BodyKind moverKind, bool moverTrigger, BodyKind? otherKind, bool otherTrigger)
+    // Still long enough to sleep before each move (a still kinematic body sleeps):
+    [InlineData(BodyKind.Kinematic, true, BodyKind.Dynamic, true, true)]
+    [InlineData(BodyKind.Kinematic, true, null, true, true)]
+    [InlineData(BodyKind.Kinematic, true, BodyKind.Kinematic, true, true)]
+    [InlineData(BodyKind.Kinematic, true, BodyKind.Static, false, true)]
+    public void A_trigger_contact_begins_and_ends_whatever_the_kinds_of_the_bodies(BodyKind moverKind, bool moverTrigger, BodyKind? otherKind, bool otherTrigger, bool stillFirst = false)
     {
         using var h = Start();
+        int still = stillFirst ? 100 : 5; // 100 steps are two seconds
         var mover = Body(h, "m", new Vector2(-5, 0), moverKind, Circle(0.5f, moverTrigger));
         Body(h, "o", Vector2.Zero, otherKind, Box(1, otherTrigger));
-        h.Step(2);
+        h.Step(stillFirst ? still : 2);
         Assert.Empty(Contacts());
 
         mover.Transform.Position = new Vector3(0.2f, 0, 0); // moved by setting its position
@@ -54,37 +60,12 @@ public class PhysicsTests
         Assert.Equal(new[] { "m.enter:o", "o.enter:m" }, Contacts());
 
         journal.Clear();
-        h.Step(5);
+        h.Step(still);
         Assert.Empty(Contacts()); // begin reported once, not every step
 
         mover.Transform.Position = new Vector3(5, 0, 0);
         h.Step(2);
         Assert.Equal(new[] { "m.exit:o", "o.exit:m" }, Contacts());
-    }
-
-    [Theory]
-    [InlineData(BodyKind.Dynamic, true)]
-    [InlineData(null, true)]                 // a trigger without a rigidbody
-    [InlineData(BodyKind.Kinematic, true)]
-    [InlineData(BodyKind.Static, false)]
-    public void A_kinematic_sensor_left_still_long_enough_to_sleep_still_meets_what_its_transform_moves_it_onto(BodyKind? otherKind, bool otherTrigger)
-    {
-        using var h = Start();
-        var eye = Body(h, "eye", new Vector2(-5, 0), BodyKind.Kinematic, Circle(0.5f, true));
-        Body(h, "o", Vector2.Zero, otherKind, Box(1, otherTrigger));
-        h.Step(100); // two seconds without moving
-        Assert.Empty(Contacts());
-
-        eye.Transform.Position = new Vector3(0.2f, 0, 0);
-        h.Step(2);
-        Assert.Equal(new[] { "eye.enter:o", "o.enter:eye" }, Contacts());
-        journal.Clear();
-        h.Step(100);
-        Assert.Empty(Contacts());
-
-        eye.Transform.Position = new Vector3(5, 0, 0);
-        h.Step(2);
-        Assert.Equal(new[] { "eye.exit:o", "o.exit:eye" }, Contacts());
     }
 
     [Fact]

@@ -215,13 +215,13 @@ public class SceneryComponentTests
             var prop = s.CreateObject("Flower");
             prop.Layer = SceneryLayers.Props;
             prop.Transform.LocalScale = new Vector3(2, 2, 2);
-            prop.AddComponent(new Rigidbody2D());
+            prop.AddComponent(new Rigidbody2D { kind = BodyKind.Kinematic }); // as the scenery builder gives it
             prop.AddComponent(new CircleCollider { radius = 0.5f, isTrigger = true });
             scaler = prop.AddComponent<WallScaler>();
             wall = WallSensor(s, "Wall Sensor 3", LevelLibrary.WallTag, new Vector3(-6, 0, 0));
             other = WallSensor(s, "Driftwood", "Untagged", new Vector3(0, 10, 0));
         });
-        h.Step(3);
+        h.Step(100); // still long enough for the prop and the sensors to sleep
         // Something not tagged "Wall" passing over only gets its name logged.
         other.Transform.Position = Vector3.Zero; h.Step(3);
         other.Transform.Position = new Vector3(0, 10, 0); h.Step(3);

@@ -97,7 +97,7 @@ public class SceneryFileTests
 
         var shell = scenery.Find("Shell")!.SceneObject;
         Assert.Equal(SceneryLayers.Props, shell.Layer);
-        Assert.Equal(BodyKind.Dynamic, shell.GetComponent<Rigidbody2D>()!.kind);
+        Assert.Equal(BodyKind.Kinematic, shell.GetComponent<Rigidbody2D>()!.kind);
         Assert.True(shell.GetComponent<CircleCollider>()!.isTrigger);
     }
 
