@@ -14,7 +14,8 @@ namespace Gloop.Bench;
 /// their orbits bare cost a tenth of fresh ones, so a field reused across iterations measured the
 /// cheap case) and times <see cref="Frames"/> frames of 0.02 s (every per-frame step and exactly
 /// one physics step each). Eaten droplets are put back elsewhere so the field keeps its size, as
-/// the arena's top-up keeps it in play. The median frame of every grid point is printed at the end.
+/// the arena's top-up keeps it in play. The median frame of every grid point is printed at the end,
+/// with the droplets eaten a frame.
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 5)]
 [MemoryDiagnoser]
@@ -38,6 +39,7 @@ public class GameFrameBench
     readonly List<double> frameMs = new();
     int iteration;
     float clock;
+    long eaten; // droplets put back during the measured frames: the field's eating rate
 
     [IterationSetup]
     public void Setup()
@@ -81,12 +83,17 @@ public class GameFrameBench
         for (int i = 0; i < Frames; i++)
         {
             long t0 = Stopwatch.GetTimestamp();
-            Frame();
-            if (iteration > 1) frameMs.Add((Stopwatch.GetTimestamp() - t0) * 1000.0 / per);
+            int putBack = Frame();
+            if (iteration > 1)
+            {
+                frameMs.Add((Stopwatch.GetTimestamp() - t0) * 1000.0 / per);
+                eaten += putBack;
+            }
         }
     }
 
-    void Frame()
+    /// <summary>One frame; returns how many eaten droplets it put back.</summary>
+    int Frame()
     {
         clock += GameTime.FixedDeltaTime;
         for (int i = 0; i < rivals.Count; i++)
@@ -100,10 +107,15 @@ public class GameFrameBench
             HandPlacement.Steer(r, (round + back * 0.5f).NormalizedOrZero() * r.speed);
         }
         var rng = host.Host.Random;
+        int putBack = 0;
         for (int i = 0; i < drops.Count; i++)
             if (drops[i].IsDestroyed)
+            {
                 drops[i] = HandPlacement.Droplet(host.Host, (rng.InsideUnitCircle() * FieldRadius).ToVector3());
+                putBack++;
+            }
         host.Step();
+        return putBack;
     }
 
     [GlobalCleanup]
@@ -114,7 +126,8 @@ public class GameFrameBench
             var sorted = frameMs.OrderBy(v => v).ToArray();
             Console.WriteLine($"// game frame {Rivals} rivals × {Droplets} droplets: median {sorted[sorted.Length / 2]:0.000} ms, " +
                 $"90th {sorted[sorted.Length * 9 / 10]:0.000} ms, worst {sorted[^1]:0.000} ms over {sorted.Length} frames; " +
-                $"{rivals.Count(r => !r.IsDestroyed)} rivals alive at the end");
+                $"{rivals.Count(r => !r.IsDestroyed)} rivals alive at the end; {(double)eaten / sorted.Length:0.0} droplets eaten a frame " +
+                "(a denser field is eaten faster than in proportion: read the cost per frame against this rate)");
         }
         host?.Dispose();
     }
