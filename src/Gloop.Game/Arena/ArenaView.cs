@@ -54,7 +54,7 @@ public sealed class ArenaView : Component, ICustomDrawable
             }
         }
 
-        if (level.colliderUpdate == null) return; // the tutorial arena has no zone
+        if (!level.HasZone) return; // the tutorial arena has no zone
         // Not behind the menu: a stripe of it ran across the top-left corner under the coin pill. It
         // shows from the count-in on, when the zone matters.
         if (GamePlay.instance is { state: State.Menu, panelMenu.ActiveSelf: true }) return;

@@ -250,7 +250,7 @@ public sealed class BotSteering : Component
     /// </summary>
     void KeepInside(Level? level, Vector3 self, float s)
     {
-        if (level == null || level.colliderUpdate != null) return;
+        if (level == null || level.HasZone) return;
         var at = self.XY();
         if (at.Length() < level.levelDistance - StayInsideMargin) return;
         if (Vector2.Dot(targetVelocity.XY(), at) <= 0) return;

@@ -432,7 +432,7 @@ public sealed partial class Blob : Component
     /// </summary>
     void KeepInsideRim(Level level, float dt)
     {
-        if (level.colliderUpdate != null || headBody == null) return;
+        if (level.HasZone || headBody == null) return;
         var at = Transform.Position.XY();
         float r = at.Length();
         float rim = level.levelDistance;

@@ -78,7 +78,7 @@ public sealed class RoundFeedback : Component
 
         // The zone: its timer in play, a warning in the count-in, and one while the walls reach for the body.
         var level = gp.currentLevel;
-        bool zone = level?.colliderUpdate != null;
+        bool zone = level?.HasZone == true;
         SetActive(zoneText, zone && playing);
         if (zone && playing)
         {

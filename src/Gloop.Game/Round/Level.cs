@@ -51,6 +51,9 @@ public sealed class Level : Component
 
     public float StartLevelDistance => startLevelDistance;
 
+    /// <summary>Whether the level has a shrinking zone (and so walls); the first level has neither.</summary>
+    public bool HasZone => colliderUpdate != null;
+
     /// <summary>Product of the spawn zone's two half-extents.</summary>
     float SpawnArea => zoneSpawnFollowersPositionX * zoneSpawnFollowersPositionY;
 

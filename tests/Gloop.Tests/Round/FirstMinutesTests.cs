@@ -107,7 +107,7 @@ public class FirstMinutesTests
         run.Headless.StepSeconds(1);
         run.Input.LiftKey(Key.D);
         var after = player.Transform.Position.XY();
-        Assert.True(after.X - before.X > 0.5f * player.speed * 0.5f, $"slid from {before} to {after}");
+        Assert.True(after.X - before.X > 0.25f * player.speed, $"slid from {before} to {after}");
         Assert.True(after.Length() < rim + 0.5f);
     }
 
