@@ -26,11 +26,27 @@ internal sealed class LooseTriggers
     // How far past its shape a mover's box reaches: it asks the tree again only once it leaves it.
     const float Margin = 0.5f;
     readonly BroadPhaseQueryCallback collect;
+    // The boxes the movers last asked about, so that a trigger joining finds the movers it concerns
+    // instead of every mover testing every trigger that joined.
+    readonly DynamicTree<Collider> reaches = new();
+    readonly BroadPhaseQueryCallback markStale;
+    Collider? joinedNow;
+    // Passes of the update over one mover, counted so that a trigger's stamps tell which pass saw it.
+    long passes;
     // Every layer a loose trigger has been on: movers on layers that meet none of them skip the query.
     int layers;
     int count;
 
-    internal LooseTriggers() => collect = id => { found.Add(tree.GetUserData(id)); return true; };
+    internal LooseTriggers()
+    {
+        collect = id => { found.Add(tree.GetUserData(id)); return true; };
+        markStale = id =>
+        {
+            var m = reaches.GetUserData(id);
+            if (AABB.TestOverlap(ref m.reach, ref joinedNow!.looseBox)) m.reachStale = true;
+            return true;
+        };
+    }
 
     internal int Count => count;
 
@@ -49,6 +65,7 @@ internal sealed class LooseTriggers
     /// <summary>Takes the trigger out; every collider touching it hears of the end.</summary>
     internal void Remove(Collider c, List<ContactEvent> events)
     {
+        tree.SetUserData(c.looseProxy, null!); // a freed node would keep naming it, and its scene
         tree.RemoveProxy(c.looseProxy);
         c.looseShape = null;
         c.looseProxy = -1;
@@ -79,25 +96,47 @@ internal sealed class LooseTriggers
     internal void LayerChanged(Collider c) => layers |= PhysicsLayers.Bit(c.SceneObject.Layer);
 
     /// <summary>A collider leaving the world (or its body) ends what it touches.</summary>
-    internal static void Forget(Collider mover, List<ContactEvent> events)
+    internal void Forget(Collider mover, List<ContactEvent> events)
     {
+        if (mover.reachListed)
+        {
+            reaches.SetUserData(mover.reachProxy, null!);
+            reaches.RemoveProxy(mover.reachProxy);
+            mover.reachListed = false;
+        }
         mover.reachValid = false;
+        EndAll(mover, events);
+    }
+
+    /// <summary>Ends every contact of <paramref name="mover"/>, in the order they began, and lets go of its answer.</summary>
+    static void EndAll(Collider mover, List<ContactEvent> events)
+    {
         mover.near?.Clear();
-        if (mover.touching is not { Count: > 0 } set) return;
-        foreach (var s in set)
+        if (mover.touching is not { Count: > 0 } touching) return;
+        foreach (var s in touching)
         {
             s.touchedBy!.Remove(mover);
             events.Add(new ContactEvent(false, mover, s));
         }
-        set.Clear();
+        touching.Clear();
     }
 
     /// <summary>
     /// Finds what every collider of <paramref name="bodies"/> (those that move) touches now and
-    /// queues the begins and ends since the last call, body by body, collider by collider.
+    /// queues the begins and ends since the last call, body by body, collider by collider: for each,
+    /// first the ends in the order they began, then the begins in the order the tree gave them.
     /// </summary>
     internal void Update(List<Rigidbody2D> bodies, PhysicsLayers matrix, List<ContactEvent> events)
     {
+        // A mover whose box holds a trigger that joined or moved since the last update asks again.
+        foreach (var s in joined)
+            if (s.looseShape != null)
+            {
+                joinedNow = s;
+                reaches.Query(markStale, ref s.looseBox);
+            }
+        joinedNow = null;
+        joined.Clear();
         foreach (var rb in bodies)
         {
             if (rb.kind == BodyKind.Static || rb.body == null) continue;
@@ -107,31 +146,42 @@ internal sealed class LooseTriggers
             {
                 int layer = m.SceneObject.Layer;
                 int mask = matrix.MaskOf(layer);
-                bool had = m.touching is { Count: > 0 };
                 if ((mask & layers) == 0 || count == 0)
                 {
                     m.reachValid = false;
-                    if (had) Forget(m, events);
+                    EndAll(m, events);
                     continue;
                 }
                 if (!posed) { rb.body.GetTransform(out xf); posed = true; }
                 var shape = m.fixture!.Shape;
                 shape.ComputeAABB(out var box, ref xf, 0);
                 var near = m.near ??= new List<Collider>();
-                if (!m.reachValid || !m.reach.Contains(ref box) || JoinedWithin(ref m.reach))
+                var touching = m.touching; // made at its first begin
+                // Each pass stamps the triggers the mover touched before it and those it touches now.
+                long pass = ++passes;
+                if (touching != null) foreach (var s in touching) s.touchedBefore = pass;
+                bool asked = !m.reachValid || m.reachStale || !m.reach.Contains(ref box);
+                if (asked)
                 {
                     // Out of the box it last asked about, or something joined it there: ask the tree again.
                     var margin = new AVector2(Margin, Margin);
+                    var old = m.reach.Center;
                     m.reach = new AABB(box.LowerBound - margin, box.UpperBound + margin);
                     m.reachValid = true;
+                    m.reachStale = false;
+                    if (!m.reachListed)
+                    {
+                        m.reachProxy = reaches.AddProxy(ref m.reach);
+                        reaches.SetUserData(m.reachProxy, m);
+                        m.reachListed = true;
+                    }
+                    else reaches.MoveProxy(m.reachProxy, ref m.reach, m.reach.Center - old);
                     near.Clear();
                     found.Clear();
                     tree.Query(collect, ref m.reach);
                     near.AddRange(found);
                     found.Clear();
                 }
-                var now = m.touchingNext ??= new HashSet<Collider>(ReferenceEqualityComparer.Instance);
-                now.Clear();
                 int kept = 0;
                 for (int i = 0; i < near.Count; i++)
                 {
@@ -141,36 +191,32 @@ internal sealed class LooseTriggers
                     int other = s.SceneObject.Layer;
                     if ((mask & PhysicsLayers.Bit(other)) == 0 || (matrix.MaskOf(other) & PhysicsLayers.Bit(layer)) == 0) continue;
                     if (m.family != 0 && m.family == s.family) continue; // a trigger never meets its own family
-                    if (AABB.TestOverlap(ref box, ref s.looseBox) && Touching(shape, ref xf, s.looseShape, ref s.looseXf)) now.Add(s);
+                    if (AABB.TestOverlap(ref box, ref s.looseBox) && Touching(shape, ref xf, s.looseShape, ref s.looseXf)) s.touchedNow = pass;
                 }
                 near.RemoveRange(kept, near.Count - kept);
-                var before = m.touching ??= new HashSet<Collider>(ReferenceEqualityComparer.Instance);
-                if (had)
-                    foreach (var s in before)
-                        if (!now.Contains(s))
+                // Ends first, in the order they began; then the begins, in the answer's order.
+                if (touching != null)
+                {
+                    foreach (var s in touching)
+                        if (s.touchedNow != pass)
                         {
                             s.touchedBy!.Remove(m);
                             events.Add(new ContactEvent(false, m, s));
                         }
+                    touching.Clear();
+                }
                 foreach (var s in near)
-                    if (now.Contains(s) && !before.Contains(s))
+                {
+                    if (s.touchedNow != pass) continue;
+                    (touching ??= m.touching = new List<Collider>()).Add(s);
+                    if (s.touchedBefore != pass)
                     {
                         (s.touchedBy ??= spareLists.TryPop(out var spare) ? spare : new List<Collider>()).Add(m);
                         events.Add(new ContactEvent(true, m, s));
                     }
-                m.touching = now;
-                m.touchingNext = before;
+                }
             }
         }
-        joined.Clear();
-    }
-
-    /// <summary>Whether a trigger joined or moved inside <paramref name="box"/> since the last update.</summary>
-    bool JoinedWithin(ref AABB box)
-    {
-        foreach (var s in joined)
-            if (s.looseShape != null && AABB.TestOverlap(ref box, ref s.looseBox)) return true;
-        return false;
     }
 
     /// <summary>Aether's manifold test between two shapes: what makes a solid contact touch.</summary>
