@@ -1,4 +1,5 @@
 using System.Numerics;
+using nkast.Aether.Physics2D;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
@@ -49,6 +50,9 @@ public sealed class PhysicsWorld : IDisposable
 
     World NewWorld()
     {
+        // Every body here ignores the time-of-impact pass (IgnoreCCD, see AddBody and AddCollider), so
+        // the pass found nothing and only walked every body and contact once more each step.
+        Settings.ContinuousPhysics = false;
         var w = new World(new FilteringBroadPhase(static (a, b) => !NotRelatives(a, b))) { Gravity = AVector2.Zero };
         w.ContactManager.BeginContact = OnBegin;
         w.ContactManager.EndContact = OnEnd;

@@ -23,7 +23,7 @@ public static class BoosterIcons
         {
             if (!made.TryGetValue(graphics, out var list))
             {
-                list = Enum.GetValues<BoostersType>().Select(k => graphics.CreateTexture(Size, Size, Pixels(k))).ToList();
+                list = Enum.GetValues<BoostersType>().Select(k => graphics.CreateTexture(Size, Size, Drawn(graphics) ? Pixels(k) : default)).ToList();
                 made.Add(graphics, list);
             }
             return list;
@@ -39,12 +39,18 @@ public static class BoosterIcons
         {
             if (!badges.TryGetValue(graphics, out var list))
             {
-                list = Enum.GetValues<BoostersType>().Select(k => graphics.CreateTexture(Size, Size, BadgePixels(k))).ToList();
+                list = Enum.GetValues<BoostersType>().Select(k => graphics.CreateTexture(Size, Size, Drawn(graphics) ? BadgePixels(k) : default)).ToList();
                 badges.Add(graphics, list);
             }
             return list;
         }
     }
+
+    /// <summary>
+    /// Whether the device keeps a texture's pixels: the headless device throws them away, and working
+    /// out every picture's smoothed pixels took a fifth of a second of each headless run's start.
+    /// </summary>
+    static bool Drawn(IGraphics graphics) => graphics is not NullGraphics;
 
     /// <summary>The RGBA bytes of a kind's badge.</summary>
     public static byte[] BadgePixels(BoostersType kind)

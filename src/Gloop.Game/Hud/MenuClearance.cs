@@ -49,11 +49,18 @@ public sealed class MenuClearance : Component
             var at = drop.Transform.Position;
             var centre = camera.WorldToScreenPoint(at);
             float r = camera.WorldToScreenPoint(at + new Vector3(drop.diameter / 2, 0, 0)).X - centre.X + px;
-            bool hide = covered.Exists(c => DiscMeetsRect(centre.XY(), r, c));
-            if (hide) Apply(drop, 0);
+            if (Covered(centre.XY(), r)) Apply(drop, 0);
             else if (scaled.ContainsKey(drop)) Apply(drop, 1);
         }
         drops.Clear();
+    }
+
+    // A loop, not covered.Exists with a lambda: that made a closure for every droplet every frame.
+    bool Covered(Vector2 centre, float radius)
+    {
+        for (int i = 0; i < covered.Count; i++)
+            if (DiscMeetsRect(centre, radius, covered[i])) return true;
+        return false;
     }
 
     readonly List<Drop> eaten = new();
