@@ -31,12 +31,14 @@ public abstract class Collider : Component, IEngineComponent
     // On a loose trigger, the moving colliders touching it, and the passes of the loose-trigger
     // update that found it touched now and before. On a moving collider, the loose triggers it
     // touches (in the order they began), the box it last asked the loose triggers' tree about, that
-    // box's place in the tree of such boxes, and the answer.
+    // box's place in the tree of such boxes, the answer, and the last updates at which a trigger
+    // came into that box (it asks again) or one it touches moved or changed layer (it tests again).
     [NotCopied] internal List<Collider>? touchedBy;
     [NotCopied] internal long touchedNow, touchedBefore;
     [NotCopied] internal List<Collider>? touching;
     [NotCopied] internal nkast.Aether.Physics2D.Collision.AABB reach;
-    [NotCopied] internal bool reachValid, reachStale, reachListed;
+    [NotCopied] internal bool reachValid, reachListed;
+    [NotCopied] internal long staleAt, changedAt;
     [NotCopied] internal int reachProxy;
     [NotCopied] internal List<Collider>? near;
     /// <summary>The shape the fixture was built with, while the fixture still has it (see <see cref="FixtureShelf"/>).</summary>

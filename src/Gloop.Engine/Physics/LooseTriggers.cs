@@ -31,8 +31,9 @@ internal sealed class LooseTriggers
     readonly DynamicTree<Collider> reaches = new();
     readonly BroadPhaseQueryCallback markStale;
     Collider? joinedNow;
-    // Passes of the update over one mover, counted so that a trigger's stamps tell which pass saw it.
-    long passes;
+    // Passes of the update over one mover, counted so that a trigger's stamps tell which pass saw
+    // it; and the updates, counted so that a mover's stamps tell which update must look again.
+    long passes, updates;
     // Every layer a loose trigger has been on: movers on layers that meet none of them skip the query.
     int layers;
     int count;
@@ -43,7 +44,7 @@ internal sealed class LooseTriggers
         markStale = id =>
         {
             var m = reaches.GetUserData(id);
-            if (AABB.TestOverlap(ref m.reach, ref joinedNow!.looseBox)) m.reachStale = true;
+            if (AABB.TestOverlap(ref m.reach, ref joinedNow!.looseBox)) m.staleAt = updates;
             return true;
         };
     }
@@ -93,7 +94,11 @@ internal sealed class LooseTriggers
         joined.Add(c);
     }
 
-    internal void LayerChanged(Collider c) => layers |= PhysicsLayers.Bit(c.SceneObject.Layer);
+    internal void LayerChanged(Collider c)
+    {
+        layers |= PhysicsLayers.Bit(c.SceneObject.Layer);
+        joined.Add(c); // movers near it look again: it may meet them now, or no longer
+    }
 
     /// <summary>A collider leaving the world (or its body) ends what it touches.</summary>
     internal void Forget(Collider mover, List<ContactEvent> events)
@@ -128,12 +133,15 @@ internal sealed class LooseTriggers
     /// </summary>
     internal void Update(List<Rigidbody2D> bodies, PhysicsLayers matrix, List<ContactEvent> events)
     {
-        // A mover whose box holds a trigger that joined or moved since the last update asks again.
+        // A mover whose box holds a trigger that joined, moved or changed layer since the last
+        // update asks the tree again; one touching such a trigger tests it again.
+        long update = ++updates;
         foreach (var s in joined)
             if (s.looseShape != null)
             {
                 joinedNow = s;
                 reaches.Query(markStale, ref s.looseBox);
+                if (s.touchedBy != null) foreach (var m in s.touchedBy) m.changedAt = update;
             }
         joinedNow = null;
         joined.Clear();
@@ -152,6 +160,11 @@ internal sealed class LooseTriggers
                     EndAll(m, events);
                     continue;
                 }
+                // Asleep, its body has not moved nor changed shape or layer since the last update (any
+                // of those wakes it or drops its box): unless a trigger came into its box or one it
+                // touches changed, what it touches is what it touched.
+                bool stale = m.staleAt == update;
+                if (!rb.body.Awake && m.reachValid && !stale && m.changedAt != update) continue;
                 if (!posed) { rb.body.GetTransform(out xf); posed = true; }
                 var shape = m.fixture!.Shape;
                 shape.ComputeAABB(out var box, ref xf, 0);
@@ -160,7 +173,7 @@ internal sealed class LooseTriggers
                 // Each pass stamps the triggers the mover touched before it and those it touches now.
                 long pass = ++passes;
                 if (touching != null) foreach (var s in touching) s.touchedBefore = pass;
-                bool asked = !m.reachValid || m.reachStale || !m.reach.Contains(ref box);
+                bool asked = !m.reachValid || stale || !m.reach.Contains(ref box);
                 if (asked)
                 {
                     // Out of the box it last asked about, or something joined it there: ask the tree again.
@@ -168,7 +181,6 @@ internal sealed class LooseTriggers
                     var old = m.reach.Center;
                     m.reach = new AABB(box.LowerBound - margin, box.UpperBound + margin);
                     m.reachValid = true;
-                    m.reachStale = false;
                     if (!m.reachListed)
                     {
                         m.reachProxy = reaches.AddProxy(ref m.reach);
