@@ -130,6 +130,8 @@ internal sealed class LooseTriggers
                     near.AddRange(found);
                     found.Clear();
                 }
+                // Nothing about and nothing touched: most movers, most steps.
+                if (near.Count == 0 && !had) continue;
                 var now = m.touchingNext ??= new HashSet<Collider>(ReferenceEqualityComparer.Instance);
                 now.Clear();
                 int kept = 0;
