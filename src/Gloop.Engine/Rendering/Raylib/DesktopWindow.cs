@@ -35,6 +35,9 @@ public sealed class DesktopWindow : IDisposable
     public IAudio Audio => (IAudio?)audio ?? silence;
     public bool HasSound => audio != null;
 
+    /// <summary>The software rasterizer's threads (see <see cref="Engine.RasterizerThreads"/>), for the log; 0 on a graphics driver.</summary>
+    public int RasterizerThreads => Engine.RasterizerThreads.Running();
+
     /// <summary>Which font draws the text, for the log.</summary>
     public string FontDescription { get; }
 
@@ -106,6 +109,7 @@ public sealed class DesktopWindow : IDisposable
     {
         if (!DisplayProbe.CanOpen(out var why)) throw new WindowUnavailableException(why);
 
+        Engine.RasterizerThreads.Apply();
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
         // No multisampling: the liquid, the droplets and the text smooth their own edges, and on the
         // software renderer the 4x resolve took a third of a large window's frame.
