@@ -130,9 +130,10 @@ internal sealed class LooseTriggers
                     near.AddRange(found);
                     found.Clear();
                 }
+                var now = m.touchingNext ??= new HashSet<Collider>(ReferenceEqualityComparer.Instance);
+                var before = m.touching ??= new HashSet<Collider>(ReferenceEqualityComparer.Instance);
                 // Nothing about and nothing touched: most movers, most steps.
                 if (near.Count == 0 && !had) continue;
-                var now = m.touchingNext ??= new HashSet<Collider>(ReferenceEqualityComparer.Instance);
                 now.Clear();
                 int kept = 0;
                 for (int i = 0; i < near.Count; i++)
@@ -146,7 +147,6 @@ internal sealed class LooseTriggers
                     if (AABB.TestOverlap(ref box, ref s.looseBox) && Touching(shape, ref xf, s.looseShape, ref s.looseXf)) now.Add(s);
                 }
                 near.RemoveRange(kept, near.Count - kept);
-                var before = m.touching ??= new HashSet<Collider>(ReferenceEqualityComparer.Instance);
                 if (had)
                     foreach (var s in before)
                         if (!now.Contains(s))
