@@ -76,7 +76,11 @@ internal sealed class LooseTriggers
         joined.Add(c);
     }
 
-    internal void LayerChanged(Collider c) => layers |= PhysicsLayers.Bit(c.SceneObject.Layer);
+    internal void LayerChanged(Collider c)
+    {
+        layers |= PhysicsLayers.Bit(c.SceneObject.Layer);
+        joined.Add(c); // movers near it look again: it may meet them now, or no longer
+    }
 
     /// <summary>A collider leaving the world (or its body) ends what it touches.</summary>
     internal static void Forget(Collider mover, List<ContactEvent> events)
@@ -114,6 +118,10 @@ internal sealed class LooseTriggers
                     if (had) Forget(m, events);
                     continue;
                 }
+                // Asleep, its body has not moved nor changed shape or layer since the last update (any
+                // of those wakes it or drops its box): unless a trigger came into its box, what it
+                // touches is what it touched.
+                if (!rb.body.Awake && m.reachValid && !ChangedNear(m)) continue;
                 if (!posed) { rb.body.GetTransform(out xf); posed = true; }
                 var shape = m.fixture!.Shape;
                 shape.ComputeAABB(out var box, ref xf, 0);
@@ -165,6 +173,17 @@ internal sealed class LooseTriggers
             }
         }
         joined.Clear();
+    }
+
+    /// <summary>
+    /// Whether a trigger joined, moved or changed layer inside the mover's box since the last update,
+    /// or moved away from it while touching it.
+    /// </summary>
+    bool ChangedNear(Collider mover)
+    {
+        foreach (var s in joined)
+            if (s.looseShape != null && (AABB.TestOverlap(ref mover.reach, ref s.looseBox) || s.touchedBy?.Contains(mover) == true)) return true;
+        return false;
     }
 
     /// <summary>Whether a trigger joined or moved inside <paramref name="box"/> since the last update.</summary>

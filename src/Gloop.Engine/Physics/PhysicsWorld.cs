@@ -94,8 +94,8 @@ public sealed class PhysicsWorld : IDisposable
         var body = world.CreateBody(ToA(t.Position.XY()), t.AngleZ * Mathf.Deg2Rad, type);
         body.FixedRotation = rb.fixedRotation;
         // Dynamic bodies never sleep. A kinematic one is moved by its transform (or by a velocity,
-        // which wakes it): once it has stood still a moment it sleeps, and the solver and the
-        // write-back skip it; a transform move still carries its fixtures along.
+        // which wakes it): after any step in which it has no velocity it sleeps, and the solver,
+        // the write-back and the loose-trigger pass skip it; a transform move wakes it for a step.
         body.SleepingAllowed = rb.kind == BodyKind.Kinematic;
         body.IgnoreGravity = true;
         body.LinearDamping = rb.linearDamping;
@@ -265,8 +265,11 @@ public sealed class PhysicsWorld : IDisposable
             cs.Radius = MathF.Max(circle.radius * Scale(c), 0.0001f);
             c.shapeKeyValid = false; // no longer the shape it was built with
             var body = c.fixture!.Body;
-            if (body.BodyType == BodyType.Dynamic) { if (!c.isTrigger) body.ResetMassData(); }
-            else body.SetTransform(body.Position, body.Rotation); // refresh the stale broad-phase proxy
+            if (body.BodyType == BodyType.Dynamic && !c.isTrigger) body.ResetMassData();
+            // Refresh the stale broad-phase proxy now: a solver step does it for awake bodies only,
+            // and a kinematic one may sleep again before its new contacts were ever evaluated.
+            if (body.BodyType != BodyType.Dynamic || IsKinematic(body)) body.SetTransform(body.Position, body.Rotation);
+            WakeForNewShape(body);
             c.syncedVersion = -1;
             return;
         }
@@ -295,8 +298,18 @@ public sealed class PhysicsWorld : IDisposable
             return;
         }
         var body = box.fixture!.Body;
+        WakeForNewShape(body);
         if (body.BodyType == BodyType.Dynamic && !box.isTrigger) body.ResetMassData();
         body.SetTransform(body.Position, body.Rotation); // refresh the broad-phase proxy
+    }
+
+    /// <summary>
+    /// A sleeping kinematic body's contacts are taken as they were (nothing about it changed), so a
+    /// shape that grows or shrinks in place wakes it for the next step.
+    /// </summary>
+    static void WakeForNewShape(Body body)
+    {
+        if (IsKinematic(body)) body.Awake = true;
     }
 
     Rigidbody2D? FindCarrier(Collider c)
@@ -335,14 +348,14 @@ public sealed class PhysicsWorld : IDisposable
     void OnLayerChanged(SceneObject o)
     {
         foreach (var c in o.components)
-            if (c is Collider col && col.fixture != null) ApplyFilter(col);
+            if (c is Collider col && col.fixture != null) { ApplyFilter(col); col.reachValid = false; }
             else if (c is Collider lone && lone.looseShape != null) loose.LayerChanged(lone);
     }
 
     void RefreshAllFilters()
     {
         foreach (var c in colliders)
-            if (c.fixture != null) ApplyFilter(c);
+            if (c.fixture != null) { ApplyFilter(c); c.reachValid = false; }
     }
 
     void ApplyFilter(Collider c)
@@ -427,6 +440,10 @@ public sealed class PhysicsWorld : IDisposable
             if (!rb.fixedRotation) t.AngleZ = rb.body.Rotation * Mathf.Rad2Deg;
             rb.syncedVersion = t.Version;
             foreach (var c in rb.Carried) c.syncedVersion = c.Transform.Version;
+            // A kinematic body the step did not move sleeps now: the zone's wall twins stand still
+            // for steps between their moves, and each awake one is an island of its own to solve.
+            if (rb.kind == BodyKind.Kinematic && rb.body.LinearVelocity == AVector2.Zero && rb.body.AngularVelocity == 0)
+                rb.body.Awake = false;
         }
     }
 

@@ -79,10 +79,23 @@ public sealed class Level : Component
     public float ZoneScale => float.IsNaN(zoneScale) ? startColliderValue : zoneScale;
 
     /// <summary>
+    /// How far, in world units, the walls' inner edge may trail the playable radius before the
+    /// walls are moved up to it. The ring moves in steps of this much, not a little every physics
+    /// step: each move is a new pose for every wall and twin, and so a search of the broad phase
+    /// for each, while the ring's inner edge creeps in by a hundredth of a unit a step. It is about
+    /// what the wall polygon already leaves between its corners and the radius (a 64-gon tangent to
+    /// a radius of 65 reaches 0.08 past it at its corners).
+    /// </summary>
+    public const float ZoneStep = 0.05f;
+    float placedMid = float.NaN;
+
+    /// <summary>
     /// Shrinks the zone with the clock: full size while the whole time is left, the end size at 0.
     /// The walls keep their shapes and move in, each to where the ring scaled by
     /// <see cref="ZoneScale"/> has its inner edge: moving a box is a cheap transform for the
-    /// physics, where rescaling it rebuilt its shape every step.
+    /// physics, where rescaling it rebuilt its shape every step. The playable radius and the scale
+    /// follow the clock exactly; the walls follow them in steps of <see cref="ZoneStep"/> and stand
+    /// exactly at the end size once the clock runs out.
     /// </summary>
     public void UpdateCollider(float timeGame)
     {
@@ -93,6 +106,9 @@ public sealed class Level : Component
         if (s == zoneScale) return;
         zoneScale = s;
         float mid = zoneInnerRadius * s / startColliderValue + zoneHalfThickness;
+        // In the zone's own units, which its scale (the start value) turns into world units.
+        if (k > 0 && MathF.Abs(mid - placedMid) * startColliderValue < ZoneStep) return;
+        placedMid = mid;
         PlaceRing(zoneWalls, mid);
         PlaceRing(zoneSensors, mid);
     }

@@ -40,8 +40,12 @@ public class SoakTests(ITestOutputHelper output)
         Assert.Equal(20, played);
     }
 
-    /// <summary>Rounds per booster run: a few in the suite; scripts/booster-soak.sh sets 20.</summary>
-    static int BoosterRounds => int.TryParse(Environment.GetEnvironmentVariable("GLOOP_BOOSTER_SOAK_ROUNDS"), out var n) && n > 0 ? n : 3;
+    /// <summary>
+    /// Rounds per booster run: a few in the suite; scripts/booster-soak.sh sets 20. Four, not three:
+    /// a round of the third level sees one pick-up, laid at half time, and a short or lost round none,
+    /// so three rounds could all pass by without one for no fault of the boosters.
+    /// </summary>
+    static int BoosterRounds => int.TryParse(Environment.GetEnvironmentVariable("GLOOP_BOOSTER_SOAK_ROUNDS"), out var n) && n > 0 ? n : 4;
 
     /// <summary>
     /// The booster cohorts from the levels where boosters open (the third won: one scheduled pick-up;

@@ -114,16 +114,23 @@ public class PhysicsTests
     [InlineData("made beside it")]
     [InlineData("moved in from afar")]
     [InlineData("grown to reach it")]
+    // The sensor sleeps while it stands still: a change on either side must still be seen.
+    [InlineData("reached by the sensor grown")]
+    [InlineData("moved onto a layer the sensor meets")]
     public void A_still_sensor_meets_a_static_trigger_that_comes_to_it_once_and_hears_it_leave(string how)
     {
         using var h = Start();
+        h.Host.Physics.Layers.SetCollide(0, 5, false);
         var eye = Body(h, "eye", Vector2.Zero, BodyKind.Kinematic, Circle(1, true));
         h.Step(3); // the sensor has looked around already: what comes later must still be seen
-        var near = new Vector2(how == "grown to reach it" ? 1.6f : 1.2f, 0);
-        var drop = Body(h, "drop", how == "moved in from afar" ? new Vector2(30, 0) : near, null, Box(0.5f, true));
+        var near = new Vector2(how.Contains("grown") ? 1.6f : 1.2f, 0);
+        var drop = Body(h, "drop", how == "moved in from afar" ? new Vector2(30, 0) : near, null, Box(0.5f, true), layer: how.Contains("layer") ? 5 : 0);
         h.Step(3);
         if (how == "moved in from afar") drop.Transform.Position = near.ToVector3();
         if (how == "grown to reach it") drop.GetComponent<BoxCollider>()!.Size = new Vector2(1.5f, 1.5f);
+        if (how == "reached by the sensor grown") eye.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1);
+        if (how.Contains("layer")) drop.Layer = 0;
+        if (how != "made beside it") Assert.Empty(Contacts()); // nothing touched before the change
         h.Step(3);
         Assert.Equal(new[] { "drop.enter:eye", "eye.enter:drop" }, Contacts());
         journal.Clear();
@@ -132,6 +139,22 @@ public class PhysicsTests
         drop.Transform.Position = new Vector3(0, 30, 0);
         h.Step(2);
         Assert.Equal(new[] { "drop.exit:eye", "eye.exit:drop" }, Contacts());
+    }
+
+    [Fact]
+    public void Two_still_kinematic_triggers_meet_when_one_grows_to_reach_the_other_and_part_when_it_shrinks()
+    {
+        using var h = Start();
+        var a = Body(h, "a", Vector2.Zero, BodyKind.Kinematic, Circle(1, true));
+        Body(h, "b", new Vector2(2.5f, 0), BodyKind.Kinematic, Circle(1, true));
+        h.Step(5); // both asleep
+        a.Transform.LocalScale = new Vector3(1.8f, 1.8f, 1);
+        h.Step(3);
+        Assert.Equal(new[] { "a.enter:b", "b.enter:a" }, Contacts());
+        journal.Clear();
+        a.Transform.LocalScale = Vector3.One;
+        h.Step(3);
+        Assert.Equal(new[] { "a.exit:b", "b.exit:a" }, Contacts());
     }
 
     [Fact]

@@ -103,6 +103,37 @@ public class LevelTests
     }
 
     [Fact]
+    public void Over_a_whole_round_the_walls_trail_the_radius_by_at_most_a_zone_step_and_end_exactly_on_it()
+    {
+        using var arena = new Arena("Level_Battle_Royale_Circle_30");
+        var level = arena.Level;
+        var wall = level.zoneWalls[0];
+        var twin = level.zoneSensors[0];
+        int moves = 0, frames = 0;
+        var last = wall.Position;
+        for (float clock = 60; ; clock -= 1 / 60f)
+        {
+            level.UpdateCollider(clock);
+            arena.Headless.Step();
+            frames++;
+            if (wall.Position != last) { moves++; last = wall.Position; }
+            Assert.Equal(wall.Position, twin.Position);
+            var hit = arena.Headless.Host.Physics.RaycastAll(Vector2.Zero, Vector2.UnitX, 100)
+                .First(h => h.collider.SceneObject.CompareTag("Wall"));
+            // Never inside the playable radius, never more than a step (and the shapes' thin skin) outside it.
+            Assert.InRange(hit.distance, level.levelDistance - 0.02f, level.levelDistance + Level.ZoneStep + 0.02f);
+            if (clock <= 0)
+            {
+                Assert.Equal(Level.MinLevelDistance, hit.distance, 1);
+                break;
+            }
+        }
+        // The ring's 20 units came in a few hundred moves, not one every frame of 3,600.
+        Assert.InRange(moves, 20 / Level.ZoneStep * 0.8f, 20 / Level.ZoneStep + 2);
+        Assert.True(frames > 3500);
+    }
+
+    [Fact]
     public void Three_start_points_cycle_from_the_origin_through_each_and_back()
     {
         using var arena = new Arena("Level_Battle_Royale_Circle_30");
