@@ -169,10 +169,11 @@ internal sealed class LooseTriggers
                 var shape = m.fixture!.Shape;
                 shape.ComputeAABB(out var box, ref xf, 0);
                 var near = m.near ??= new List<Collider>();
-                var touching = m.touching; // made at its first begin
+                // Made with room for a few, so that the first triggers it meets mid-play allocate nothing.
+                var touching = m.touching ??= new List<Collider>(4);
                 // Each pass stamps the triggers the mover touched before it and those it touches now.
                 long pass = ++passes;
-                if (touching != null) foreach (var s in touching) s.touchedBefore = pass;
+                foreach (var s in touching) s.touchedBefore = pass;
                 bool asked = !m.reachValid || stale || !m.reach.Contains(ref box);
                 if (asked)
                 {
@@ -194,6 +195,8 @@ internal sealed class LooseTriggers
                     near.AddRange(found);
                     found.Clear();
                 }
+                // Nothing about and nothing touched: most movers, most steps.
+                if (near.Count == 0 && touching.Count == 0) continue;
                 int kept = 0;
                 for (int i = 0; i < near.Count; i++)
                 {
@@ -207,20 +210,17 @@ internal sealed class LooseTriggers
                 }
                 near.RemoveRange(kept, near.Count - kept);
                 // Ends first, in the order they began; then the begins, in the answer's order.
-                if (touching != null)
-                {
-                    foreach (var s in touching)
-                        if (s.touchedNow != pass)
-                        {
-                            s.touchedBy!.Remove(m);
-                            events.Add(new ContactEvent(false, m, s));
-                        }
-                    touching.Clear();
-                }
+                foreach (var s in touching)
+                    if (s.touchedNow != pass)
+                    {
+                        s.touchedBy!.Remove(m);
+                        events.Add(new ContactEvent(false, m, s));
+                    }
+                touching.Clear();
                 foreach (var s in near)
                 {
                     if (s.touchedNow != pass) continue;
-                    (touching ??= m.touching = new List<Collider>()).Add(s);
+                    touching.Add(s);
                     if (s.touchedBefore != pass)
                     {
                         (s.touchedBy ??= spareLists.TryPop(out var spare) ? spare : new List<Collider>()).Add(m);
