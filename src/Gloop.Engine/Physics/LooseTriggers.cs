@@ -25,6 +25,8 @@ internal sealed class LooseTriggers
     readonly Stack<List<Collider>> spareLists = new();
     // How far past its shape a mover's box reaches: it asks the tree again only once it leaves it.
     const float Margin = 0.5f;
+    // How far past that box the box kept for it in the tree of movers' boxes reaches.
+    const float ListedSlack = 5f;
     readonly BroadPhaseQueryCallback collect;
     // The boxes the movers last asked about, so that a trigger joining finds the movers it concerns
     // instead of every mover testing every trigger that joined.
@@ -179,16 +181,22 @@ internal sealed class LooseTriggers
                 {
                     // Out of the box it last asked about, or something joined it there: ask the tree again.
                     var margin = new AVector2(Margin, Margin);
-                    var old = m.reach.Center;
                     m.reach = new AABB(box.LowerBound - margin, box.UpperBound + margin);
                     m.reachValid = true;
-                    if (!m.reachListed)
+                    if (!m.reachListed || !m.reachListedBox.Contains(ref m.reach))
                     {
-                        m.reachProxy = reaches.AddProxy(ref m.reach);
-                        reaches.SetUserData(m.reachProxy, m);
-                        m.reachListed = true;
+                        // The tree holds a box wider than the one asked about, so that a mover going
+                        // on its way is moved in it every few boxes, not at each.
+                        var slack = new AVector2(ListedSlack, ListedSlack);
+                        m.reachListedBox = new AABB(m.reach.LowerBound - slack, m.reach.UpperBound + slack);
+                        if (!m.reachListed)
+                        {
+                            m.reachProxy = reaches.AddProxy(ref m.reachListedBox);
+                            reaches.SetUserData(m.reachProxy, m);
+                            m.reachListed = true;
+                        }
+                        else reaches.MoveProxy(m.reachProxy, ref m.reachListedBox, AVector2.Zero);
                     }
-                    else reaches.MoveProxy(m.reachProxy, ref m.reach, m.reach.Center - old);
                     near.Clear();
                     found.Clear();
                     tree.Query(collect, ref m.reach);
