@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Text.Json.Nodes;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using Gloop.Engine;
@@ -9,13 +10,16 @@ namespace Gloop.Bench;
 
 /// <summary>
 /// Frames of play in the real game scene over a grid of sizes: <see cref="Rivals"/> rivals of 10
-/// segments, each circling its own spot, over a field of <see cref="Droplets"/> droplets on the
-/// 65-unit level, eating as they go. Every iteration builds a fresh field (rivals that have eaten
-/// their orbits bare cost a tenth of fresh ones, so a field reused across iterations measured the
-/// cheap case) and times <see cref="Frames"/> frames of 0.02 s (every per-frame step and exactly
-/// one physics step each). Eaten droplets are put back elsewhere so the field keeps its size, as
-/// the arena's top-up keeps it in play. The median frame of every grid point is printed at the end,
-/// with the droplets eaten a frame.
+/// segments, each circling its own spot, over a field of <see cref="Droplets"/> droplets, eating as
+/// they go. The field keeps one density at every size: 3000 droplets lie within 60 units, and a
+/// bigger count gets a bigger level (its playable radius 5 units past the field's, on level 4's
+/// file), as a bigger arena would hold more, so a reach meets as many droplets at every size and
+/// the grid measures the cost of more droplets and rivals rather than of faster eating. The rivals'
+/// spots spread over the field on a square grid. Every iteration builds a fresh field (rivals that
+/// have eaten their orbits bare cost a tenth of fresh ones) and times <see cref="Frames"/> frames
+/// of 0.02 s (every per-frame step and exactly one physics step each). Eaten droplets are put back
+/// elsewhere so the field keeps its size, as the arena's top-up keeps it in play. The median frame
+/// of every grid point is printed at the end, with the droplets eaten a frame and the rivals left.
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 5)]
 [MemoryDiagnoser]
@@ -23,7 +27,13 @@ namespace Gloop.Bench;
 public class GameFrameBench
 {
     public const int Frames = 200;
-    const float FieldRadius = 60;
+    /// <summary>The field's radius at 3000 droplets; it grows with the square root of the count.</summary>
+    const float BaseFieldRadius = 60;
+    const int BaseDroplets = 3000;
+    /// <summary>How far the level's rim lies past the field.</summary>
+    const float RimMargin = 5;
+    /// <summary>The level whose file the bench's bigger levels are made from (the 65-unit one).</summary>
+    const int LevelIndex = 4;
     const float Orbit = 3;
 
     [Params(15, 60, 120)]
@@ -39,6 +49,7 @@ public class GameFrameBench
     readonly List<double> frameMs = new();
     int iteration;
     float clock;
+    float fieldRadius;
     long eaten; // droplets put back during the measured frames: the field's eating rate
 
     [IterationSetup]
@@ -49,25 +60,27 @@ public class GameFrameBench
         centres.Clear();
         drops.Clear();
         iteration++;
+        fieldRadius = BaseFieldRadius * MathF.Sqrt((float)Droplets / BaseDroplets);
         host = new HeadlessHost(seed: 7, frameSeconds: GameTime.FixedDeltaTime);
-        host.Host.Store.SetInt(PrefKeys.LevelID, 4);
-        GloopScenes.Register(host.Host);
+        host.Host.Store.SetInt(PrefKeys.LevelID, LevelIndex);
+        GloopScenes.Register(host.Host, LevelsWithRim(fieldRadius + RimMargin));
         host.Host.LoadScene(GloopScenes.Entry);
         host.StepUntil(() => host.Host.ActiveScene.Index == GloopScenes.GameScene, 10);
         host.Step();
         var gp = GamePlay.instance!;
-        gp.kavrel!.Transform.Position = new Vector3(0, 58, 0);
+        gp.kavrel!.Transform.Position = new Vector3(0, fieldRadius - 2, 0);
 
         // Spots on a square grid as fine as the count needs, inside the field.
         int side = (int)MathF.Ceiling(MathF.Sqrt(Rivals));
-        float spacing = 2 * 48f / side;
+        float half = 0.8f * fieldRadius;
+        float spacing = 2 * half / side;
         for (int i = 0; i < Rivals; i++)
         {
-            var c = new Vector2(-48 + spacing * (i % side + 0.5f), -48 + spacing * (i / side + 0.5f));
+            var c = new Vector2(-half + spacing * (i % side + 0.5f), -half + spacing * (i / side + 0.5f));
             centres.Add(c);
             rivals.Add(HandPlacement.Rival(host.Host, (c + new Vector2(Orbit, 0)).ToVector3(), 40, Color.FromHex("#FF5A5F"), cellsAmount: 10));
         }
-        drops.AddRange(HandPlacement.DropletField(host.Host, Droplets, Vector2.Zero, FieldRadius));
+        drops.AddRange(HandPlacement.DropletField(host.Host, Droplets, Vector2.Zero, fieldRadius));
 
         host.StepUntil(() => host.Time.TimeSinceSceneLoad > GamePlay.StartGameGuardSeconds, 600);
         gp.StartGame();
@@ -111,11 +124,33 @@ public class GameFrameBench
         for (int i = 0; i < drops.Count; i++)
             if (drops[i].IsDestroyed)
             {
-                drops[i] = HandPlacement.Droplet(host.Host, (rng.InsideUnitCircle() * FieldRadius).ToVector3());
+                drops[i] = HandPlacement.Droplet(host.Host, (rng.InsideUnitCircle() * fieldRadius).ToVector3());
                 putBack++;
             }
         host.Step();
         return putBack;
+    }
+
+    static readonly Dictionary<float, LevelLibrary> librariesByRim = new();
+
+    /// <summary>
+    /// The packaged levels, with level 4's playable radius set to <paramref name="rim"/> and its zone
+    /// ending at the same radius as every level's; its spawn counts stay as authored.
+    /// </summary>
+    static LevelLibrary LevelsWithRim(float rim)
+    {
+        if (librariesByRim.TryGetValue(rim, out var known)) return known;
+        var root = Path.Combine(Path.GetTempPath(), $"gloop-bench-{Environment.ProcessId}-{rim:0.###}");
+        var folder = Path.Combine(root, "Levels");
+        Directory.CreateDirectory(folder);
+        foreach (var f in Directory.GetFiles(LevelLibrary.Packaged.LevelsFolder, "*.json"))
+            File.Copy(f, Path.Combine(folder, Path.GetFileName(f)), overwrite: true);
+        var file = Path.Combine(folder, Authored.LevelsBattleRoyale[LevelIndex] + ".json");
+        var level = JsonNode.Parse(File.ReadAllText(file))!;
+        level["levelDistance"] = rim;
+        level["zone"]!["endColliderValue"] = Level.MinLevelDistance / rim;
+        File.WriteAllText(file, level.ToJsonString());
+        return librariesByRim[rim] = new LevelLibrary(root);
     }
 
     [GlobalCleanup]
@@ -124,10 +159,9 @@ public class GameFrameBench
         if (frameMs.Count > 0)
         {
             var sorted = frameMs.OrderBy(v => v).ToArray();
-            Console.WriteLine($"// game frame {Rivals} rivals × {Droplets} droplets: median {sorted[sorted.Length / 2]:0.000} ms, " +
+            Console.WriteLine($"// game frame {Rivals} rivals × {Droplets} droplets (field radius {fieldRadius:0}): median {sorted[sorted.Length / 2]:0.000} ms, " +
                 $"90th {sorted[sorted.Length * 9 / 10]:0.000} ms, worst {sorted[^1]:0.000} ms over {sorted.Length} frames; " +
-                $"{rivals.Count(r => !r.IsDestroyed)} rivals alive at the end; {(double)eaten / sorted.Length:0.0} droplets eaten a frame " +
-                "(a denser field is eaten faster than in proportion: read the cost per frame against this rate)");
+                $"{rivals.Count(r => !r.IsDestroyed)} of {Rivals} rivals alive at the end; {(double)eaten / sorted.Length:0.0} droplets eaten a frame");
         }
         host?.Dispose();
     }

@@ -28,13 +28,19 @@ public abstract class Collider : Component, IEngineComponent
     [NotCopied] internal nkast.Aether.Physics2D.Common.Transform looseXf;
     [NotCopied] internal nkast.Aether.Physics2D.Collision.AABB looseBox;
     [NotCopied] internal int looseProxy = -1;
-    // On a loose trigger, the moving colliders touching it; on a moving collider, the loose
-    // triggers it touches (and the set being built for the next step), and the box it last asked
-    // the loose triggers' tree about, with the answer.
+    // On a loose trigger, the moving colliders touching it, and the passes of the loose-trigger
+    // update that found it touched now and before. On a moving collider, the loose triggers it
+    // touches (in the order they began), the box it last asked the loose triggers' tree about, the
+    // wider box kept for it in the tree of such boxes (and its place there), the answer, and the
+    // last updates at which a trigger came into its box (it asks again) or one it touches moved or
+    // changed layer (it tests again).
     [NotCopied] internal List<Collider>? touchedBy;
-    [NotCopied] internal HashSet<Collider>? touching, touchingNext;
-    [NotCopied] internal nkast.Aether.Physics2D.Collision.AABB reach;
-    [NotCopied] internal bool reachValid;
+    [NotCopied] internal long touchedNow, touchedBefore;
+    [NotCopied] internal List<Collider>? touching;
+    [NotCopied] internal nkast.Aether.Physics2D.Collision.AABB reach, reachListedBox;
+    [NotCopied] internal bool reachValid, reachListed;
+    [NotCopied] internal long staleAt, changedAt;
+    [NotCopied] internal int reachProxy;
     [NotCopied] internal List<Collider>? near;
     /// <summary>The shape the fixture was built with, while the fixture still has it (see <see cref="FixtureShelf"/>).</summary>
     [NotCopied] internal ShapeKey shapeKey;

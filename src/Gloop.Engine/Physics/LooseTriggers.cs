@@ -25,12 +25,31 @@ internal sealed class LooseTriggers
     readonly Stack<List<Collider>> spareLists = new();
     // How far past its shape a mover's box reaches: it asks the tree again only once it leaves it.
     const float Margin = 0.5f;
+    // How far past that box the box kept for it in the tree of movers' boxes reaches.
+    const float ListedSlack = 5f;
     readonly BroadPhaseQueryCallback collect;
+    // The boxes the movers last asked about, so that a trigger joining finds the movers it concerns
+    // instead of every mover testing every trigger that joined.
+    readonly DynamicTree<Collider> reaches = new();
+    readonly BroadPhaseQueryCallback markStale;
+    Collider? joinedNow;
+    // Passes of the update over one mover, counted so that a trigger's stamps tell which pass saw
+    // it; and the updates, counted so that a mover's stamps tell which update must look again.
+    long passes, updates;
     // Every layer a loose trigger has been on: movers on layers that meet none of them skip the query.
     int layers;
     int count;
 
-    internal LooseTriggers() => collect = id => { found.Add(tree.GetUserData(id)); return true; };
+    internal LooseTriggers()
+    {
+        collect = id => { found.Add(tree.GetUserData(id)); return true; };
+        markStale = id =>
+        {
+            var m = reaches.GetUserData(id);
+            if (AABB.TestOverlap(ref m.reach, ref joinedNow!.looseBox)) m.staleAt = updates;
+            return true;
+        };
+    }
 
     internal int Count => count;
 
@@ -49,6 +68,7 @@ internal sealed class LooseTriggers
     /// <summary>Takes the trigger out; every collider touching it hears of the end.</summary>
     internal void Remove(Collider c, List<ContactEvent> events)
     {
+        tree.SetUserData(c.looseProxy, null!); // a freed node would keep naming it, and its scene
         tree.RemoveProxy(c.looseProxy);
         c.looseShape = null;
         c.looseProxy = -1;
@@ -83,25 +103,50 @@ internal sealed class LooseTriggers
     }
 
     /// <summary>A collider leaving the world (or its body) ends what it touches.</summary>
-    internal static void Forget(Collider mover, List<ContactEvent> events)
+    internal void Forget(Collider mover, List<ContactEvent> events)
     {
+        if (mover.reachListed)
+        {
+            reaches.SetUserData(mover.reachProxy, null!);
+            reaches.RemoveProxy(mover.reachProxy);
+            mover.reachListed = false;
+        }
         mover.reachValid = false;
+        EndAll(mover, events);
+    }
+
+    /// <summary>Ends every contact of <paramref name="mover"/>, in the order they began, and lets go of its answer.</summary>
+    static void EndAll(Collider mover, List<ContactEvent> events)
+    {
         mover.near?.Clear();
-        if (mover.touching is not { Count: > 0 } set) return;
-        foreach (var s in set)
+        if (mover.touching is not { Count: > 0 } touching) return;
+        foreach (var s in touching)
         {
             s.touchedBy!.Remove(mover);
             events.Add(new ContactEvent(false, mover, s));
         }
-        set.Clear();
+        touching.Clear();
     }
 
     /// <summary>
     /// Finds what every collider of <paramref name="bodies"/> (those that move) touches now and
-    /// queues the begins and ends since the last call, body by body, collider by collider.
+    /// queues the begins and ends since the last call, body by body, collider by collider: for each,
+    /// first the ends in the order they began, then the begins in the order the tree gave them.
     /// </summary>
     internal void Update(List<Rigidbody2D> bodies, PhysicsLayers matrix, List<ContactEvent> events)
     {
+        // A mover whose box holds a trigger that joined, moved or changed layer since the last
+        // update asks the tree again; one touching such a trigger tests it again.
+        long update = ++updates;
+        foreach (var s in joined)
+            if (s.looseShape != null)
+            {
+                joinedNow = s;
+                reaches.Query(markStale, ref s.looseBox);
+                if (s.touchedBy != null) foreach (var m in s.touchedBy) m.changedAt = update;
+            }
+        joinedNow = null;
+        joined.Clear();
         foreach (var rb in bodies)
         {
             if (rb.kind == BodyKind.Static || rb.body == null) continue;
@@ -111,38 +156,55 @@ internal sealed class LooseTriggers
             {
                 int layer = m.SceneObject.Layer;
                 int mask = matrix.MaskOf(layer);
-                bool had = m.touching is { Count: > 0 };
                 if ((mask & layers) == 0 || count == 0)
                 {
                     m.reachValid = false;
-                    if (had) Forget(m, events);
+                    EndAll(m, events);
                     continue;
                 }
                 // Asleep, its body has not moved nor changed shape or layer since the last update (any
-                // of those wakes it or drops its box): unless a trigger came into its box, what it
-                // touches is what it touched.
-                if (!rb.body.Awake && m.reachValid && !ChangedNear(m)) continue;
+                // of those wakes it or drops its box): unless a trigger came into its box or one it
+                // touches changed, what it touches is what it touched.
+                bool stale = m.staleAt == update;
+                if (!rb.body.Awake && m.reachValid && !stale && m.changedAt != update) continue;
                 if (!posed) { rb.body.GetTransform(out xf); posed = true; }
                 var shape = m.fixture!.Shape;
                 shape.ComputeAABB(out var box, ref xf, 0);
                 var near = m.near ??= new List<Collider>();
-                if (!m.reachValid || !m.reach.Contains(ref box) || JoinedWithin(ref m.reach))
+                // Made with room for a few, so that the first triggers it meets mid-play allocate nothing.
+                var touching = m.touching ??= new List<Collider>(4);
+                // Each pass stamps the triggers the mover touched before it and those it touches now.
+                long pass = ++passes;
+                foreach (var s in touching) s.touchedBefore = pass;
+                bool asked = !m.reachValid || stale || !m.reach.Contains(ref box);
+                if (asked)
                 {
                     // Out of the box it last asked about, or something joined it there: ask the tree again.
                     var margin = new AVector2(Margin, Margin);
                     m.reach = new AABB(box.LowerBound - margin, box.UpperBound + margin);
                     m.reachValid = true;
+                    if (!m.reachListed || !m.reachListedBox.Contains(ref m.reach))
+                    {
+                        // The tree holds a box wider than the one asked about, so that a mover going
+                        // on its way is moved in it every few boxes, not at each.
+                        var slack = new AVector2(ListedSlack, ListedSlack);
+                        m.reachListedBox = new AABB(m.reach.LowerBound - slack, m.reach.UpperBound + slack);
+                        if (!m.reachListed)
+                        {
+                            m.reachProxy = reaches.AddProxy(ref m.reachListedBox);
+                            reaches.SetUserData(m.reachProxy, m);
+                            m.reachListed = true;
+                        }
+                        else reaches.MoveProxy(m.reachProxy, ref m.reachListedBox, AVector2.Zero);
+                    }
                     near.Clear();
                     found.Clear();
                     tree.Query(collect, ref m.reach);
                     near.AddRange(found);
                     found.Clear();
                 }
-                var now = m.touchingNext ??= new HashSet<Collider>(ReferenceEqualityComparer.Instance);
-                var before = m.touching ??= new HashSet<Collider>(ReferenceEqualityComparer.Instance);
                 // Nothing about and nothing touched: most movers, most steps.
-                if (near.Count == 0 && !had) continue;
-                now.Clear();
+                if (near.Count == 0 && touching.Count == 0) continue;
                 int kept = 0;
                 for (int i = 0; i < near.Count; i++)
                 {
@@ -152,46 +214,29 @@ internal sealed class LooseTriggers
                     int other = s.SceneObject.Layer;
                     if ((mask & PhysicsLayers.Bit(other)) == 0 || (matrix.MaskOf(other) & PhysicsLayers.Bit(layer)) == 0) continue;
                     if (m.family != 0 && m.family == s.family) continue; // a trigger never meets its own family
-                    if (AABB.TestOverlap(ref box, ref s.looseBox) && Touching(shape, ref xf, s.looseShape, ref s.looseXf)) now.Add(s);
+                    if (AABB.TestOverlap(ref box, ref s.looseBox) && Touching(shape, ref xf, s.looseShape, ref s.looseXf)) s.touchedNow = pass;
                 }
                 near.RemoveRange(kept, near.Count - kept);
-                if (had)
-                    foreach (var s in before)
-                        if (!now.Contains(s))
-                        {
-                            s.touchedBy!.Remove(m);
-                            events.Add(new ContactEvent(false, m, s));
-                        }
+                // Ends first, in the order they began; then the begins, in the answer's order.
+                foreach (var s in touching)
+                    if (s.touchedNow != pass)
+                    {
+                        s.touchedBy!.Remove(m);
+                        events.Add(new ContactEvent(false, m, s));
+                    }
+                touching.Clear();
                 foreach (var s in near)
-                    if (now.Contains(s) && !before.Contains(s))
+                {
+                    if (s.touchedNow != pass) continue;
+                    touching.Add(s);
+                    if (s.touchedBefore != pass)
                     {
                         (s.touchedBy ??= spareLists.TryPop(out var spare) ? spare : new List<Collider>()).Add(m);
                         events.Add(new ContactEvent(true, m, s));
                     }
-                m.touching = now;
-                m.touchingNext = before;
+                }
             }
         }
-        joined.Clear();
-    }
-
-    /// <summary>
-    /// Whether a trigger joined, moved or changed layer inside the mover's box since the last update,
-    /// or moved away from it while touching it.
-    /// </summary>
-    bool ChangedNear(Collider mover)
-    {
-        foreach (var s in joined)
-            if (s.looseShape != null && (AABB.TestOverlap(ref mover.reach, ref s.looseBox) || s.touchedBy?.Contains(mover) == true)) return true;
-        return false;
-    }
-
-    /// <summary>Whether a trigger joined or moved inside <paramref name="box"/> since the last update.</summary>
-    bool JoinedWithin(ref AABB box)
-    {
-        foreach (var s in joined)
-            if (s.looseShape != null && AABB.TestOverlap(ref box, ref s.looseBox)) return true;
-        return false;
     }
 
     /// <summary>Aether's manifold test between two shapes: what makes a solid contact touch.</summary>

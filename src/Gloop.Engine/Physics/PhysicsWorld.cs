@@ -225,7 +225,7 @@ public sealed class PhysicsWorld : IDisposable
             return;
         }
         if (c.fixture == null) return;
-        LooseTriggers.Forget(c, pending);
+        loose.Forget(c, pending);
         var f = c.fixture;
         c.fixture = null;
         bool keep = c.shapeKeyValid;

@@ -84,7 +84,7 @@ public sealed class RoundFeedback : Component
         {
             // Written when the second changes, not built anew every frame.
             int seconds = Math.Max(0, (int)MathF.Ceiling(gp.gameTimer));
-            if (zoneSeconds < 0) for (int s = 0; s <= seconds; s++) ZoneLabel(s); // the round's labels, made as it starts
+            if (zoneSeconds < 0) for (int s = 0; s <= Math.Min(seconds, zoneLabels.Length - 1); s++) ZoneLabel(s); // the round's labels (as many as are kept), made as it starts
             if (seconds != zoneSeconds) zoneText!.Set(ZoneLabel(seconds));
             zoneSeconds = seconds;
         }
