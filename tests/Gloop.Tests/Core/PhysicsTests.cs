@@ -232,6 +232,15 @@ public class PhysicsTests
         b.GetComponent<Collider>()!.Enabled = true;
         h.Step();
         Assert.Equal(new[] { "a.enter:b", "b.enter:a" }, Contacts());
+        // Off and on again within a frame (what a pooled droplet's refill does): left, then met anew.
+        journal.Clear();
+        b.GetComponent<Collider>()!.Enabled = false;
+        b.GetComponent<Collider>()!.Enabled = true;
+        h.Step();
+        Assert.Equal(new[] { "a.enter:b", "a.exit:b", "b.enter:a", "b.exit:a" }, Contacts());
+        journal.Clear();
+        h.Step(2);
+        Assert.Empty(Contacts());
         journal.Clear();
         h.Host.Destroy(b);
         h.Step(2);
