@@ -35,7 +35,10 @@ public class RoundBenchmarks
         host.Host.Destroy(host.Host.Instantiate(t));
     }
 
-    /// <summary>One frame of the shrinking zone: the scale change and the walls' physics resize.</summary>
+    /// <summary>
+    /// One frame of the shrinking zone on the largest level: the scale change, and every fifth or
+    /// sixth frame the walls' and twins' moves (the ring moves in steps of <see cref="Level.ZoneStep"/>).
+    /// </summary>
     [Benchmark]
     public void ShrinkZoneFrame()
     {

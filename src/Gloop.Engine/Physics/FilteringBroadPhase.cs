@@ -13,6 +13,15 @@ namespace Gloop.Engine;
 /// own head and segments, so most pairs of a step were such pairs. The pairs that are left reach
 /// the contact manager in Aether's order (by the larger proxy id, then the smaller), so the
 /// contacts made, and their order, are the same as without this filter.
+///
+/// Each proxy's box in the tree reaches <see cref="Margin"/> past its shape on every side (on top
+/// of Aether's own 0.1 and its guess from the last move), where Aether leaves 0.1: blobs, their
+/// reaches, the rivals' sensing circles and the zone's pieces move a little every step, and each
+/// time a shape left its box it was taken out of the tree, put back and searched with; a quarter
+/// of a headless round's time went there. Contacts are made as the boxes meet, so they are made
+/// earlier and kept longer, but a contact begins and ends only when the shapes themselves touch
+/// and part, at the same step as before. What changes is the order contacts are listed in, and
+/// with it the order of one step's contact events and of the solver's pushes.
 /// </summary>
 internal sealed class FilteringBroadPhase : IBroadPhase
 {
@@ -35,9 +44,16 @@ internal sealed class FilteringBroadPhase : IBroadPhase
 
     public int ProxyCount { get; private set; }
 
+    /// <summary>How far past its shape a proxy's box in the tree reaches, in world units.</summary>
+    internal const float Margin = 1;
+
+    static AABB Widened(in AABB aabb) =>
+        new(aabb.LowerBound - new AVector2(Margin, Margin), aabb.UpperBound + new AVector2(Margin, Margin));
+
     public int AddProxy(ref AABB aabb)
     {
-        int id = tree.AddProxy(ref aabb);
+        var box = Widened(aabb);
+        int id = tree.AddProxy(ref box);
         ProxyCount++;
         BufferMove(id);
         return id;
@@ -53,7 +69,10 @@ internal sealed class FilteringBroadPhase : IBroadPhase
 
     public void MoveProxy(int proxyId, ref AABB aabb, AVector2 displacement)
     {
-        if (tree.MoveProxy(proxyId, ref aabb, displacement)) BufferMove(proxyId);
+        // Still inside its box: nothing to do. Out of it: a new box, widened again past the shape.
+        if (tree.GetFatAABB(proxyId).Contains(ref aabb)) return;
+        var box = Widened(aabb);
+        if (tree.MoveProxy(proxyId, ref box, displacement)) BufferMove(proxyId);
     }
 
     public void TouchProxy(int proxyId) => BufferMove(proxyId);

@@ -43,13 +43,14 @@ public sealed class MenuClearance : Component
         CollectDrawn(menu!, covered);
         if (Host.Sdk != null) covered.AddRange(Host.Sdk.CoveredAreas(screen));
         Host.ActiveScene.FindAll(drops);
+        var view = camera.View; // once, not twice a droplet
         foreach (var drop in drops)
         {
             if (drop.IsDestroyed || !drop.SceneObject.ActiveInHierarchy) continue;
-            var at = drop.Transform.Position;
-            var centre = camera.WorldToScreenPoint(at);
-            float r = camera.WorldToScreenPoint(at + new Vector3(drop.diameter / 2, 0, 0)).X - centre.X + px;
-            if (Covered(centre.XY(), r)) Apply(drop, 0);
+            var at = drop.Transform.Position.XY();
+            var centre = view.ToPixels(at);
+            float r = view.ToPixels(at + new Vector2(drop.diameter / 2, 0)).X - centre.X + px;
+            if (Covered(centre, r)) Apply(drop, 0);
             else if (scaled.ContainsKey(drop)) Apply(drop, 1);
         }
         drops.Clear();

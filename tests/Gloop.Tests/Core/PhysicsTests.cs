@@ -68,6 +68,33 @@ public class PhysicsTests
         Assert.Equal(new[] { "m.exit:o", "o.exit:m" }, Contacts());
     }
 
+    [Theory]
+    [InlineData(BodyKind.Dynamic, false, 0.013f)]
+    [InlineData(BodyKind.Dynamic, false, 0.07f)]
+    [InlineData(BodyKind.Kinematic, true, 0.013f)]
+    [InlineData(BodyKind.Dynamic, true, 0.3f)]
+    [InlineData(BodyKind.Static, false, 0.07f)]
+    public void A_contact_begins_on_the_step_the_shapes_first_touch_and_ends_on_the_step_they_part(BodyKind otherKind, bool otherTrigger, float stepLength)
+    {
+        // The broad phase keeps boxes well past the shapes: meeting boxes must not count as touching.
+        using var h = Start();
+        var mover = Body(h, "m", new Vector2(-3, 0), BodyKind.Kinematic, Circle(0.5f, true));
+        Body(h, "o", Vector2.Zero, otherKind, Circle(0.5f, otherTrigger));
+        int? began = null, ended = null, touchFrom = null, touchTo = null;
+        for (int k = 0; k <= (int)(6 / stepLength); k++)
+        {
+            float x = -3 + k * stepLength;
+            mover.Transform.Position = new Vector3(x, 0, 0);
+            h.Step();
+            if (MathF.Abs(x) < 1) { touchFrom ??= k; touchTo = k; }
+            if (journal.Contains("m.enter:o")) began ??= k;
+            if (journal.Contains("m.exit:o")) ended ??= k;
+        }
+        Assert.NotNull(touchFrom);
+        Assert.Equal(touchFrom, began);
+        Assert.Equal(touchTo + 1, ended);
+    }
+
     [Fact]
     public void A_kinematic_body_that_slept_moves_again_by_a_velocity_and_stays_put_by_its_transform()
     {
