@@ -164,5 +164,8 @@ public class GameFrameBench
                 $"{rivals.Count(r => !r.IsDestroyed)} of {Rivals} rivals alive at the end; {(double)eaten / sorted.Length:0.0} droplets eaten a frame");
         }
         host?.Dispose();
+        foreach (var library in librariesByRim.Values)
+            try { Directory.Delete(library.ContentRoot, recursive: true); } catch (IOException) { } // another run may hold it
+        librariesByRim.Clear();
     }
 }
