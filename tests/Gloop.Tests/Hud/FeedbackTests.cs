@@ -84,6 +84,24 @@ public class FeedbackTests
     }
 
     [Fact]
+    public void A_round_clock_far_past_the_kept_labels_shows_its_seconds_without_a_label_made_for_each()
+    {
+        // The labels a round counts down are made as play begins; a clock of a million seconds made
+        // a million strings in its first frame (tens of megabytes, seconds of stall).
+        using var run = OnLevel(1);
+        var gp = run.Game;
+        run.Headless.StepUntil(() => run.Host.Time.TimeSinceSceneLoad > GamePlay.StartGameGuardSeconds, 600);
+        gp.StartGame();
+        run.Headless.StepUntil(() => gp.state == State.Game, 600, "play");
+        gp.gameTimer = 1e6f;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        run.Step(1);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal("缩圈 1000000 秒", gp.feedback!.zoneText!.text);
+        Assert.True(bytes < 1 << 20, $"{bytes} bytes in the first frame of play");
+    }
+
+    [Fact]
     public void Before_the_revive_offer_a_moment_names_the_eater_in_its_colour()
     {
         using var run = OnLevel(1);
