@@ -268,9 +268,11 @@ public sealed class GameHost : IDisposable
             Routines.RunFrameStep(t.DeltaTime);
             scene.Call(scene.lateList, static c => c.CallLateFrame());
             // Drawn between the last two physics steps; the rules above saw the physics poses.
-            Interpolation.Apply();
+            // The null renderer draws nothing: the poses are not swapped in and back for it.
+            bool draws = Renderer is not NullRenderer;
+            Interpolation.Apply(swap: draws);
             try { Renderer.Render(this); }
-            finally { Interpolation.Restore(); }
+            finally { if (draws) Interpolation.Restore(); }
             Routines.RunEndOfFrame();
             ApplyDestroys();
         }

@@ -99,8 +99,12 @@ public sealed class PoseInterpolation
         return Vector3.Lerp(e.previous, e.current, blend);
     }
 
-    /// <summary>Before drawing: every followed transform to its pose at the frame's blend (see <see cref="SetBlend"/>).</summary>
-    internal void Apply()
+    /// <summary>
+    /// Before drawing: every followed transform to its pose at the frame's blend (see <see cref="SetBlend"/>).
+    /// Without <paramref name="swap"/> (nothing is drawn) only the transforms moved since the last
+    /// step are taken as they are, as a drawn frame would; <see cref="Restore"/> then has nothing to do.
+    /// </summary>
+    internal void Apply(bool swap = true)
     {
         if (!Enabled) return;
         float alpha = blend;
@@ -114,6 +118,7 @@ public sealed class PoseInterpolation
                 e.version = t.Version;
                 continue;
             }
+            if (!swap) continue;
             e.drawnFrom = t.LocalPosition;
             t.SwapLocalPosition(Vector3.Lerp(e.previous, e.current, alpha));
             e.swapped = true;

@@ -24,15 +24,19 @@ internal static class UiLayout
         return rt == null ? p : rt.Layout(p.rect, p.scale);
     }
 
-    /// <summary>Visits the active objects under a root canvas depth first, parents before children.</summary>
-    public static void Walk(Canvas canvas, Action<Node> visit)
+    /// <summary>
+    /// Visits the active objects under a root canvas depth first, parents before children. Without
+    /// <paramref name="drawn"/> (the pointer's hit test, every frame) the nodes' alpha and angle are
+    /// left at 1 and 0: only rectangles and interactability are worked out.
+    /// </summary>
+    public static void Walk(Canvas canvas, Action<Node> visit, bool drawn = true)
     {
         var root = canvas.SceneObject;
-        var rootNode = new Node(root, canvas.PixelRect, new Vector2(canvas.ScaleFactor), GroupAlpha(root, 1), GroupInteractable(root, true), 0);
-        Visit(rootNode, visit);
+        var rootNode = new Node(root, canvas.PixelRect, new Vector2(canvas.ScaleFactor), drawn ? GroupAlpha(root, 1) : 1, GroupInteractable(root, true), 0);
+        Visit(rootNode, visit, drawn);
     }
 
-    static void Visit(in Node node, Action<Node> visit)
+    static void Visit(in Node node, Action<Node> visit, bool drawn)
     {
         visit(node);
         foreach (var childT in node.obj.Transform.children)
@@ -41,9 +45,11 @@ internal static class UiLayout
             if (!child.ActiveSelf || child.IsDestroyed) continue;
             var rt = child.GetComponent<RectTransform>();
             var (rect, scale) = rt == null ? (node.rect, node.scale) : rt.Layout(node.rect, node.scale);
-            var n = new Node(child, rect, scale, GroupAlpha(child, node.alpha), GroupInteractable(child, node.interactable),
-                node.angle + child.Transform.LocalRotation.AngleZDegrees());
-            Visit(n, visit);
+            var n = drawn
+                ? new Node(child, rect, scale, GroupAlpha(child, node.alpha), GroupInteractable(child, node.interactable),
+                    node.angle + child.Transform.LocalRotation.AngleZDegrees())
+                : new Node(child, rect, scale, 1, GroupInteractable(child, node.interactable), 0);
+            Visit(n, visit, drawn);
         }
     }
 

@@ -131,7 +131,7 @@ public sealed class UiSystem
             while (j >= 0 && canvases[j].sortingOrder > c.sortingOrder) { canvases[j + 1] = canvases[j]; j--; }
             canvases[j + 1] = c;
         }
-        foreach (var canvas in canvases) UiLayout.Walk(canvas, collect);
+        foreach (var canvas in canvases) UiLayout.Walk(canvas, collect, drawn: false);
         canvases.Clear();
     }
 
