@@ -45,11 +45,9 @@ internal static class UiLayout
             if (!child.ActiveSelf || child.IsDestroyed) continue;
             var rt = child.GetComponent<RectTransform>();
             var (rect, scale) = rt == null ? (node.rect, node.scale) : rt.Layout(node.rect, node.scale);
-            var n = drawn
-                ? new Node(child, rect, scale, GroupAlpha(child, node.alpha), GroupInteractable(child, node.interactable),
-                    node.angle + child.Transform.LocalRotation.AngleZDegrees())
-                : new Node(child, rect, scale, 1, GroupInteractable(child, node.interactable), 0);
-            Visit(n, visit, drawn);
+            float alpha = drawn ? GroupAlpha(child, node.alpha) : 1;
+            float angle = drawn ? node.angle + child.Transform.LocalRotation.AngleZDegrees() : 0;
+            Visit(new Node(child, rect, scale, alpha, GroupInteractable(child, node.interactable), angle), visit, drawn);
         }
     }
 

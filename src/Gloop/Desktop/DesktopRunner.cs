@@ -129,6 +129,7 @@ public static class DesktopRunner
             var lastSize = window.Size;
             long frame = 0;
             bool copiedLast = false;
+            bool bounded = options.Frames != null || options.Seconds != null;
             while (!window.CloseRequested && !stop.Requested)
             {
                 if (options.Frames is int n && frame >= n) break;
@@ -141,7 +142,6 @@ public static class DesktopRunner
                 // seconds knows here whether this frame ends it and copies only that one for the
                 // screenshot (a copy of every frame cost 2.5-3 ms at 1080 x 1920); an unbounded run
                 // can end at any close, so it keeps every frame.
-                bool bounded = options.Frames != null || options.Seconds != null;
                 bool last = (options.Frames is int m && frame == m - 1)
                     || (options.Seconds is float end && host.Time.RealTimeSinceStart >= end) || finished();
                 copiedLast = options.Screenshot != null && (!bounded || last || stop.Requested);
