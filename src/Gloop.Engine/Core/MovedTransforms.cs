@@ -19,15 +19,28 @@ internal sealed class MovedTransforms
 
     /// <summary>
     /// The transforms moved since the last call, in the order they first moved; moves from now on
-    /// go to a new list. The list handed out is good until the next call.
+    /// go to a new list. The list handed out is good until <see cref="Release"/>.
     /// </summary>
     internal List<Transform> Take()
     {
         var list = moved;
-        taken.Clear();
         moved = taken;
         taken = list;
         foreach (var t in list) t.movedLogged = false;
         return list;
+    }
+
+    /// <summary>Done with the list <see cref="Take"/> handed out: it lets go of what it held.</summary>
+    internal void Release() => taken.Clear();
+
+    /// <summary>Forgets the destroyed objects' moves (a finished scene's), so the log does not hold them.</summary>
+    internal void DropDestroyed()
+    {
+        moved.RemoveAll(static t =>
+        {
+            if (!t.SceneObject.IsDestroyed) return false;
+            t.movedLogged = false;
+            return true;
+        });
     }
 }

@@ -70,10 +70,12 @@ public sealed class PhysicsWorld : IDisposable
     /// Called once a scene load has removed the old scene's objects: when nothing physical is left, a
     /// fresh solver world replaces the old one, whose caches (pooled contacts, the last island solved)
     /// would otherwise go on naming the removed bodies, and through them the finished scene, until the
-    /// new scene's own steps happened to overwrite them.
+    /// new scene's own steps happened to overwrite them. The log of moved transforms forgets the
+    /// removed objects for the same reason.
     /// </summary>
     internal void ForgetRemovedBodies()
     {
+        moved.DropDestroyed();
         if (bodies.Count > 0 || colliders.Count > 0 || world.BodyList.Count > spareBodies.Count) return;
         world.Clear();
         spareBodies.Clear();
@@ -421,6 +423,7 @@ public sealed class PhysicsWorld : IDisposable
             }
         }
         movedBodies.Clear();
+        moved.Release();
         for (int w = 0; w < words; w++)
         {
             // Lowest bit first: the slots' order. A shape rebuilt on the way takes its own slot back
