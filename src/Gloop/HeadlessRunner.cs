@@ -17,7 +17,7 @@ public static class HeadlessRunner
         using var stop = StopSignal.Listen();
         var answer = options.Autopilot ? SdkAutoAnswer.WatchToEnd : SdkAutoAnswer.CloseAtOnce;
         var sdk = new OfflineSdk(OfflineSdkSettings.FromEnvironment(options.Cohort) with { AutoAnswer = answer });
-        using var host = new HeadlessHost(seed: options.Seed, dataFolder: options.DataDir, rethrow: false, echoDebug: false, logConsole: Console.Error, sdk: sdk);
+        using var host = new HeadlessHost(seed: options.Seed, dataFolder: options.DataDir, rethrow: false, echoDebug: false, logConsole: Console.Error, sdk: sdk, unseen: true);
         sdk.Attach(host.Host);
         using var record = options.Record is string file ? Replays.RecordingWriter.Start(file, host.Host, sdk, options.Autopilot, device: null) : null;
         var game = GameSetup.Create(host.Host, options, output, options.Autopilot ? host.Input : null);

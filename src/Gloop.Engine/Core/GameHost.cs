@@ -32,6 +32,7 @@ public sealed class GameHost : IDisposable
         Haptics = services.Haptics;
         Sdk = services.Sdk;
         RethrowComponentErrors = services.RethrowComponentErrors;
+        Unseen = services.Unseen;
         Store = new PrefStore(Path.Combine(DataFolder, "prefs.json"), Log);
         Routines = new RoutineScheduler(this);
         Physics = new PhysicsWorld(this);
@@ -60,6 +61,8 @@ public sealed class GameHost : IDisposable
     public PoseInterpolation Interpolation { get; } = new();
     public Scene ActiveScene { get; private set; }
     public bool RethrowComponentErrors { get; }
+    /// <summary>Nobody sees the frames: what only changes how things look may be left out (see <see cref="HostServices.Unseen"/>).</summary>
+    public bool Unseen { get; }
 
     /// <summary>Raised before a scene load destroys the old objects; the game clears its static references here.</summary>
     public event Action<GameHost>? SceneUnloading;

@@ -13,4 +13,9 @@ public sealed class HostServices
     public Logger? Log { get; init; }
     /// <summary>Let component exceptions escape instead of logging them (tests).</summary>
     public bool RethrowComponentErrors { get; init; }
+    /// <summary>
+    /// Nobody sees this host's frames (the headless program's runs): components may leave out work
+    /// that only changes how things look. Tests leave it off, so what they read is what a window shows.
+    /// </summary>
+    public bool Unseen { get; init; }
 }

@@ -10,7 +10,7 @@ public sealed class HeadlessHost : IDisposable
     readonly bool ownsFolder;
 
     public HeadlessHost(int seed = 1, string? dataFolder = null, float frameSeconds = 1f / 60,
-        IPublisherSdk? sdk = null, bool rethrow = true, bool echoDebug = false, TextWriter? logConsole = null)
+        IPublisherSdk? sdk = null, bool rethrow = true, bool echoDebug = false, TextWriter? logConsole = null, bool unseen = false)
     {
         ownsFolder = dataFolder == null;
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "gloop-" + Guid.NewGuid().ToString("N")[..12]);
@@ -25,6 +25,7 @@ public sealed class HeadlessHost : IDisposable
             Haptics = Haptics,
             Sdk = sdk,
             RethrowComponentErrors = rethrow,
+            Unseen = unseen,
             Log = new Logger(Path.Combine(DataFolder, "gloop.log"), logConsole ?? (echoDebug ? Console.Error : TextWriter.Null), echoDebug),
         });
     }

@@ -28,6 +28,7 @@ public sealed class MenuClearance : Component
 
     protected override void OnLateFrame()
     {
+        if (Host.Unseen) return; // only what is drawn is kept clear
         bool menuUp = GamePlay.instance is { state: State.Menu } && menu is { ActiveInHierarchy: true };
         ForgetEaten();
         if (menuUp) HideCovered();

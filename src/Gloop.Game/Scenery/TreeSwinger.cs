@@ -44,6 +44,7 @@ public sealed class TreeSwinger : Component
 
     protected override void OnFrame()
     {
+        if (Host.Unseen) return; // the sway only changes how the trees look
         float time = Time.TimeSinceStart;
         // The trees are this object's children: undo its own turn once a frame, not once a tree.
         var toLocal = Quaternion.Inverse(Transform.Rotation);

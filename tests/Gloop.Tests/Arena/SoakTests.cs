@@ -63,6 +63,31 @@ public class SoakTests(ITestOutputHelper output)
         Assert.True(boosters > 0, $"{cohort} from level {level}: no booster started in {lines.Count} rounds");
     }
 
+    /// <summary>
+    /// The headless program's host is unseen and leaves out what only changes how things look (the
+    /// trees' sway, the droplets kept clear of the menu): the rounds must come out the same as on a
+    /// host whose frames are seen, in the level with trees to sway.
+    /// </summary>
+    [Fact]
+    public void An_unseen_host_plays_the_same_rounds_as_a_seen_one()
+    {
+        string Play(bool unseen)
+        {
+            using var dir = new Window.TempFolder();
+            var sdk = new OfflineSdk(new OfflineSdkSettings { Cohort = "Control", AutoAnswer = SdkAutoAnswer.WatchToEnd });
+            using var headless = new HeadlessHost(seed: 5, dataFolder: dir.Path, sdk: sdk, unseen: unseen);
+            sdk.Attach(headless.Host);
+            headless.Host.Store.SetInt(PrefKeys.LevelID, 2);
+            var lines = new StringWriter();
+            var game = Gloop.GameSetup.Create(headless.Host, new Gloop.GameOptions { Autopilot = true, Rounds = 2, DataDir = dir.Path }, lines, headless.Input);
+            headless.StepUntil(() => game.Finished, 2 * 60 * 400, "two rounds");
+            return lines.ToString();
+        }
+        var seen = Play(unseen: false);
+        Assert.Equal(2, seen.Split('\n').Count(l => l.StartsWith("round: ")));
+        Assert.Equal(seen, Play(unseen: true));
+    }
+
     IReadOnlyList<string> Soak(string cohort, int level, int levelsWon, int rounds)
     {
         using var dir = new Window.TempFolder();
