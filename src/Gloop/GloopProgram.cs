@@ -4,7 +4,12 @@ public static class GloopProgram
 {
     public const int BadOptions = 2;
 
-    public static int Main(string[] args) => Run(args);
+    public static int Main(string[] args)
+    {
+        // The process's own start only: tests call Run in their own process and record no profile.
+        if (!Tools.ToolCommands.Names(args)) JitProfile.Start(args);
+        return Run(args);
+    }
 
     public static int Run(string[] args)
     {

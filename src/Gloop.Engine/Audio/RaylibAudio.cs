@@ -67,7 +67,7 @@ internal sealed unsafe class RaylibAudio : IAudio, IDisposable
 
     public IVoice Play(AudioClip clip, float volume, float pitch, bool loop = false)
     {
-        if (!open || clip.Samples.Length == 0) return NullAudio.SilentVoice.Instance;
+        if (!open || clip.SampleCount == 0) return NullAudio.SilentVoice.Instance;
         var voices = Voices(clip);
         var voice = voices.Next();
         voice.Start(volume, pitch, loop);

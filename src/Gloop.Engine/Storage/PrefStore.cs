@@ -4,7 +4,7 @@ namespace Gloop.Engine;
 
 /// <summary>
 /// The key-value preference store: int, float and string values read with a default and written
-/// at once. The whole store is one JSON file (<c>{"ints": {…}, "floats": {…}, "strings": {…}}</c>)
+/// at once (a key set to the value it already holds changes nothing, so nothing is written). The whole store is one JSON file (<c>{"ints": {…}, "floats": {…}, "strings": {…}}</c>)
 /// that every write replaces atomically (<see cref="AtomicFile"/>), so a crash never leaves half a
 /// file; <see cref="Batch"/> writes several keys as one replace, so a crash keeps all of them or none.
 ///
@@ -83,16 +83,29 @@ public sealed class PrefStore
 
     public bool HasKey(string key) => data.ints.ContainsKey(key) || data.floats.ContainsKey(key) || data.strings.ContainsKey(key);
 
-    public void SetInt(string key, int value) { data.ints[key] = value; Changed(key); }
+    public void SetInt(string key, int value)
+    {
+        bool same = data.ints.TryGetValue(key, out var old) && old == value;
+        data.ints[key] = value;
+        Changed(key, same);
+    }
 
     public void SetFloat(string key, float value)
     {
         if (!float.IsFinite(value)) throw new ArgumentException($"'{key}' must be a finite number, not {value}", nameof(value));
+        // By the bits: -0 is written as itself.
+        bool same = data.floats.TryGetValue(key, out var old) && BitConverter.SingleToInt32Bits(old) == BitConverter.SingleToInt32Bits(value);
         data.floats[key] = value;
-        Changed(key);
+        Changed(key, same);
     }
 
-    public void SetString(string key, string value) { data.strings[key] = value ?? ""; Changed(key); }
+    public void SetString(string key, string value)
+    {
+        value ??= "";
+        bool same = data.strings.TryGetValue(key, out var old) && string.Equals(old, value, StringComparison.Ordinal);
+        data.strings[key] = value;
+        Changed(key, same);
+    }
 
     /// <summary>
     /// Runs <paramref name="write"/> and stores every value it sets as one replace of the file.
@@ -123,11 +136,12 @@ public sealed class PrefStore
         if (batchDepth == 0 && HasUnsavedChanges) Flush();
     }
 
-    void Changed(string key)
+    /// <summary>A key was set; <paramref name="same"/>: to the value it held, which leaves the file as it is.</summary>
+    void Changed(string key, bool same)
     {
-        HasUnsavedChanges = true;
+        if (!same) HasUnsavedChanges = true;
         AfterSet?.Invoke(key);
-        if (batchDepth == 0) Flush();
+        if (batchDepth == 0 && HasUnsavedChanges) Flush();
     }
 
     /// <summary>Writes what is not on the disk yet; false when the write failed (reported once until one succeeds).</summary>

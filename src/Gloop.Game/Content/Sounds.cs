@@ -5,6 +5,7 @@ namespace Gloop.Game;
 /// <summary>
 /// The game's sounds, all made by code here (no sound files): short synthesised effects and a quiet
 /// music loop. Each clip peaks near 0.9 so <see cref="SoundManager"/>'s volumes alone balance them.
+/// A clip's samples are made when first asked for: the silent device of a headless run never does.
 /// </summary>
 public static class Sounds
 {
@@ -59,6 +60,18 @@ public static class Sounds
     /// over a low pad; it starts and ends on silence of the same phase, so the loop has no click.
     /// </summary>
     public static AudioClip Music { get; } = MakeMusic();
+
+    /// <summary>Every clip above (the music too).</summary>
+    public static IReadOnlyList<AudioClip> All { get; } = [Drop, Bite, Swallow, Bitten, Death, Win, Lose, Count, Click, Purchase, Music];
+
+    /// <summary>
+    /// Computes every clip's samples now (each is made on first use otherwise): a device that plays
+    /// them calls this as a scene loads, so no clip is made in the middle of play.
+    /// </summary>
+    public static void Prepare()
+    {
+        foreach (var clip in All) _ = clip.Samples;
+    }
 
     static float Attack(float t, float seconds) => MathF.Min(1, t / seconds);
 

@@ -240,7 +240,7 @@ public sealed partial class GamePlay : Component
         SceneObject template;
         try
         {
-            template = (levels ?? LevelLibrary.Packaged).Load(path);
+            template = (levels ?? LevelLibrary.Packaged).Template(path);
         }
         catch (LevelFormatException e)
         {

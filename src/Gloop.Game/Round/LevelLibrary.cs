@@ -6,8 +6,9 @@ namespace Gloop.Game;
 
 /// <summary>
 /// The packaged level templates: JSON files under a content folder, loaded by the path
-/// "Levels/" followed by the level's name. Each load builds a fresh template object
-/// (inactive, outside any scene) that the caller instantiates.
+/// "Levels/" followed by the level's name. Each file is read and checked once. Each load builds
+/// a fresh template object (inactive, outside any scene) that the caller instantiates; the
+/// game's rounds copy the one kept template of each level instead (<see cref="Template"/>).
 /// </summary>
 public sealed class LevelLibrary
 {
@@ -15,6 +16,7 @@ public sealed class LevelLibrary
     public const string WallTag = "Wall";
 
     readonly Dictionary<string, LevelFile> parsed = new();
+    readonly Dictionary<string, SceneObject> templates = new();
     readonly object gate = new();
 
     /// <param name="contentRoot">The folder that holds the "Levels" folder.</param>
@@ -55,6 +57,23 @@ public sealed class LevelLibrary
         return Build(name, Parse(name));
     }
 
+    /// <summary>
+    /// The template of the level at "Levels/NAME", built on its first use and kept: a round copies
+    /// it (<see cref="GameHost.Instantiate(SceneObject, Transform?, System.Numerics.Vector3?, System.Numerics.Quaternion?)"/>)
+    /// instead of building the level's walls, rings and scenery again. Callers only copy it, never change it;
+    /// throws <see cref="LevelFormatException"/> for a bad file, as <see cref="Load"/> does.
+    /// </summary>
+    public SceneObject Template(string path)
+    {
+        string name = NameOf(path);
+        lock (gate)
+        {
+            if (templates.TryGetValue(name, out var kept)) return kept;
+        }
+        var built = Build(name, Parse(name));
+        lock (gate) return templates.TryAdd(name, built) ? built : templates[name];
+    }
+
     static string NameOf(string path)
     {
         if (!path.StartsWith(Prefix, StringComparison.Ordinal))
@@ -84,7 +103,13 @@ public sealed class LevelLibrary
     public IReadOnlyList<LevelProblem> Check(string name)
     {
         var found = new List<LevelProblem>();
-        try { Read(name, found.Add); }
+        try
+        {
+            var data = Read(name, found.Add);
+            // A file the loader would take is kept for it: the first load does not read it again.
+            if (data != null && !found.Exists(p => p.Fatal))
+                lock (gate) parsed.TryAdd(name, data);
+        }
         catch (LevelFormatException e) { found.Add(new LevelProblem(e.File, e.Field, e.Problem, true)); }
         return found;
     }

@@ -67,6 +67,7 @@ public sealed class SoundManager : Component
             return;
         }
         instance = this;
+        if (Host.Audio.IsAvailable) Sounds.Prepare();
         isSoundEnabled = Host.Store.GetInt(PrefKeys.IsSoundEnabled, 0) == 1;
         for (int i = 0; i < lastPlayed.Length; i++) lastPlayed[i] = float.NegativeInfinity;
         previousDropTime = float.NegativeInfinity;

@@ -9,6 +9,10 @@ namespace Gloop.Tools;
 /// </summary>
 public static class ToolCommands
 {
+    /// <summary>Whether the arguments name a tool (its first word), not a game run.</summary>
+    public static bool Names(string[] args) =>
+        args.Length > 0 && args[0] is "levels" or "scenery" or SimulateCareerCommand.Name or "simulate" or "report";
+
     /// <summary>Runs the tool the arguments name and returns its exit code, or null when they name none.</summary>
     public static int? TryRun(string[] args, TextWriter output, TextWriter error)
     {

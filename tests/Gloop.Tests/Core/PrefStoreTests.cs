@@ -89,6 +89,22 @@ public class PrefStoreTests : IDisposable
         Assert.Equal(700, store.GetInt("Money"));
         Assert.Equal(1, replaces);
         Assert.False(store.HasUnsavedChanges);
+
+        // A key set to the value it holds changes nothing and writes nothing, alone or in a batch;
+        // a change among unchanged ones is written, and -0 is another value than 0.
+        store.SetFloat("area", 0);
+        store.SetString("Name_Leader", "小明");
+        replaces = 0;
+        store.SetInt("Money", 700);
+        store.SetFloat("area", 0);
+        store.SetString("Name_Leader", "小明");
+        store.Batch(() => { store.SetInt("Money", 700); store.SetInt("StartCountScores", 2); });
+        Assert.Equal(0, replaces);
+        store.Batch(() => { store.SetInt("Money", 700); store.SetInt("StartCountScores", 3); });
+        store.SetFloat("area", -0f);
+        Assert.Equal(2, replaces);
+        Assert.Equal((3, -0f), (Open().GetInt("StartCountScores"), Open().GetFloat("area", 1)));
+        Assert.True(float.IsNegative(Open().GetFloat("area", 1)));
     }
 
     [Theory]

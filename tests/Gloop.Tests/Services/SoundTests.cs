@@ -40,6 +40,24 @@ public class SoundTests
         });
     }
 
+    [Fact]
+    public void A_generated_clip_is_made_on_first_use_so_the_silent_device_never_makes_one()
+    {
+        int calls = 0;
+        var clip = AudioClip.Generate("blip", 0.01f, t => { calls++; return t * 1000; });
+        Assert.Equal(441, clip.SampleCount);
+        Assert.Equal(0.01f, clip.Length, 5);
+        new NullAudio().Play(clip, 1, 1, loop: true);
+        Assert.Equal(0, calls);
+        Assert.False(clip.IsReady);
+        var samples = clip.Samples;
+        Assert.Equal(441, calls);
+        Assert.Equal(441, samples.Length);
+        Assert.Equal(22 / 44.1f, samples[22], 4); // the 22nd sample, at t = 22 / 44100 s
+        Assert.Equal(1f, samples[440]); // clamped
+        Assert.Same(samples, clip.Samples); // made once
+    }
+
     static List<(AudioClip clip, float volume, float pitch)> DropsPlayed(NullAudio audio) =>
         audio.Played.Where(p => p.clip == Sounds.Drop).Select(p => (p.clip, p.volume, p.pitch)).ToList();
 
