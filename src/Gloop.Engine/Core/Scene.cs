@@ -298,7 +298,7 @@ public sealed class Scene
             o.Scene = null;
             dead += o.components.Count;
         }
-        root.Transform.Parent?.children.Remove(root.Transform);
+        root.Transform.LeaveParentLists();
         dirty = objectsDirty = true;
     }
 

@@ -23,9 +23,10 @@ public sealed class Transform
 
     /// <summary>
     /// Bumped whenever this transform or an ancestor moves; physics and the drawn poses use it to
-    /// notice teleports. A move only walks down to the transforms whose number somebody reads, so a
-    /// layer of a thousand clouds drifts at the cost of one; the others keep an old number that
-    /// nobody compares, and count on from it once read.
+    /// notice teleports. A move only walks down to the transforms whose number somebody reads (each
+    /// transform lists its children that are read or have read ones below), so a layer of a
+    /// thousand clouds drifts at the cost of one; the others keep an old number that nobody
+    /// compares, and count on from it once read.
     /// </summary>
     internal int Version
     {
@@ -39,16 +40,44 @@ public sealed class Transform
     int version;
     bool watched;      // this transform's Version has been read
     bool watchedBelow; // a descendant's has
+    List<Transform>? watchedChildren; // the children that are watched or have watched ones below, for Touch
+    MovedTransforms? movedLog;
+    internal bool movedLogged; // on its log's list now
+
+    /// <summary>From now on every move of this transform (or of an ancestor, which moves it too) puts it on <paramref name="log"/>.</summary>
+    internal void LogMovesIn(MovedTransforms log)
+    {
+        if (movedLog == log) return;
+        movedLog = log;
+        if (!watched) Watch(); // an ancestor's move then reaches it
+    }
+
+    bool Seen => watched || watchedBelow;
 
     void Watch()
     {
+        if (!Seen) Parent?.ListWatched(this);
         watched = true;
         MarkAncestors();
     }
 
     void MarkAncestors()
     {
-        for (var p = Parent; p != null && !p.watchedBelow; p = p.Parent) p.watchedBelow = true;
+        for (var p = Parent; p != null && !p.watchedBelow; p = p.Parent)
+        {
+            if (!p.watched) p.Parent?.ListWatched(p);
+            p.watchedBelow = true;
+        }
+    }
+
+    void ListWatched(Transform child) => (watchedChildren ??= new List<Transform>()).Add(child);
+
+    /// <summary>Takes this transform out of its parent's lists (the parent itself stays set).</summary>
+    internal void LeaveParentLists()
+    {
+        if (Parent == null) return;
+        Parent.children.Remove(this);
+        if (Seen) Parent.watchedChildren?.Remove(this);
     }
 
     public Vector3 LocalPosition { get => localPosition; set { localPosition = value; Touch(); } }
@@ -99,9 +128,10 @@ public sealed class Transform
         for (var p = parent; p != null; p = p.Parent)
             if (p == this) throw new InvalidOperationException($"'{SceneObject.Name}' cannot become its own descendant");
         var pos = Position; var rot = Rotation; var scale = LossyScale;
-        Parent?.children.Remove(this);
+        LeaveParentLists();
         Parent = parent;
         parent?.children.Add(this);
+        if (Seen) parent?.ListWatched(this);
         if (worldPositionStays)
         {
             Position = pos;
@@ -138,8 +168,9 @@ public sealed class Transform
     void Touch()
     {
         version++;
-        foreach (var c in children)
-            if (c.watched || c.watchedBelow) c.Touch();
+        if (movedLog != null && !movedLogged) movedLog.Add(this);
+        if (watchedChildren == null) return;
+        for (int i = 0; i < watchedChildren.Count; i++) watchedChildren[i].Touch();
     }
 
     static float Div(float a, float b) => b == 0 ? 0 : a / b;

@@ -22,6 +22,7 @@ public abstract class Collider : Component, IEngineComponent
     [NotCopied] internal Rigidbody2D? carrier; // the rigidbody whose body holds the fixture
     [NotCopied] internal PhysicsWorld? world;
     [NotCopied] internal int syncedVersion = -1;
+    [NotCopied] internal int slot; // its place in its world's ColliderSet counted from 1 while it is there, 0 when not
     [NotCopied] internal float syncedScale;
     // A trigger with no rigidbody lives outside the solver (see LooseTriggers): its shape, pose and box.
     [NotCopied] internal Shape? looseShape;

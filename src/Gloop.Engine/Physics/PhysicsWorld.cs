@@ -27,7 +27,12 @@ public sealed class PhysicsWorld : IDisposable
     World world;
     readonly GameHost host;
     readonly List<Rigidbody2D> bodies = new();
-    readonly HashSet<Collider> colliders = new(ReferenceEqualityComparer.Instance);
+    readonly ColliderSet colliders = new();
+    // What moved since the last step: the step looks at these bodies and colliders only.
+    readonly MovedTransforms moved = new();
+    readonly List<Rigidbody2D> movedBodies = new();
+    ulong[] movedSlots = new ulong[8]; // a bit for each collider slot that moved
+    long bodiesAdded;
     // Static bodies of colliders without a rigidbody, emptied and kept for the next such collider:
     // Aether removes a body from its world by a linear search, which made each droplet eaten cost
     // a scan of every body.
@@ -65,10 +70,12 @@ public sealed class PhysicsWorld : IDisposable
     /// Called once a scene load has removed the old scene's objects: when nothing physical is left, a
     /// fresh solver world replaces the old one, whose caches (pooled contacts, the last island solved)
     /// would otherwise go on naming the removed bodies, and through them the finished scene, until the
-    /// new scene's own steps happened to overwrite them.
+    /// new scene's own steps happened to overwrite them. The log of moved transforms forgets the
+    /// removed objects for the same reason.
     /// </summary>
     internal void ForgetRemovedBodies()
     {
+        moved.DropDestroyed();
         if (bodies.Count > 0 || colliders.Count > 0 || world.BodyList.Count > spareBodies.Count) return;
         world.Clear();
         spareBodies.Clear();
@@ -103,7 +110,9 @@ public sealed class PhysicsWorld : IDisposable
         body.Tag = rb;
         rb.body = body;
         rb.syncedVersion = t.Version;
+        t.LogMovesIn(moved);
         rb.OnBodyCreated();
+        rb.order = ++bodiesAdded;
         bodies.Add(rb);
         if (rb.kind != BodyKind.Static) host.Interpolation.Follow(t);
         // Colliders already live below this body move onto it.
@@ -193,6 +202,7 @@ public sealed class PhysicsWorld : IDisposable
         c.carrier = carrier;
         carrier?.Carried.Add(c);
         c.syncedVersion = c.Transform.Version;
+        c.Transform.LogMovesIn(moved);
         c.syncedScale = Scale(c);
         colliders.Add(c);
         ApplyFilter(c);
@@ -209,6 +219,7 @@ public sealed class PhysicsWorld : IDisposable
         float scale = Scale(c);
         loose.Add(c, c.BuildShape(ToA(RotateScaled(c.offset, 0, scale)), 0, scale), ToA(t.Position.XY()), t.AngleZ * Mathf.Deg2Rad);
         c.syncedVersion = t.Version;
+        t.LogMovesIn(moved);
         c.syncedScale = scale;
         colliders.Add(c);
         c.SceneObject.LayerChanged -= OnLayerChanged;
@@ -271,6 +282,7 @@ public sealed class PhysicsWorld : IDisposable
             if (body.BodyType != BodyType.Dynamic || IsKinematic(body)) body.SetTransform(body.Position, body.Rotation);
             WakeForNewShape(body);
             c.syncedVersion = -1;
+            moved.Add(c.Transform);
             return;
         }
         RemoveCollider(c);
@@ -354,8 +366,8 @@ public sealed class PhysicsWorld : IDisposable
 
     void RefreshAllFilters()
     {
-        foreach (var c in colliders)
-            if (c.fixture != null) { ApplyFilter(c); c.reachValid = false; }
+        for (int i = 0; i < colliders.SlotCount; i++)
+            if (colliders[i] is { fixture: not null } c) { ApplyFilter(c); c.reachValid = false; }
     }
 
     void ApplyFilter(Collider c)
@@ -375,9 +387,25 @@ public sealed class PhysicsWorld : IDisposable
         SyncToTransforms();
     }
 
+    /// <summary>
+    /// Hands the bodies and colliders whose transforms moved since the last step (or whose shape
+    /// must be looked at again) to the solver and the loose triggers, bodies first, each kind in
+    /// the order the world holds them.
+    /// </summary>
     void SyncFromTransforms()
     {
-        foreach (var rb in bodies)
+        if (movedSlots.Length * 64 < colliders.SlotCount) movedSlots = new ulong[colliders.SlotCount / 64 + 8];
+        int words = 0;
+        foreach (var t in moved.Take())
+            foreach (var comp in t.SceneObject.components)
+                if (comp is Rigidbody2D { body: not null } b) AddInOrder(movedBodies, b);
+                else if (comp is Collider { slot: > 0 } col)
+                {
+                    int slot = col.slot - 1;
+                    movedSlots[slot >> 6] |= 1UL << slot;
+                    words = Math.Max(words, (slot >> 6) + 1);
+                }
+        foreach (var rb in movedBodies)
         {
             var t = rb.Transform;
             if (t.Version != rb.syncedVersion)
@@ -394,31 +422,55 @@ public sealed class PhysicsWorld : IDisposable
                 if (rb.kind == BodyKind.Kinematic) body.Awake = true;
             }
         }
-        foreach (var c in colliders)
+        movedBodies.Clear();
+        moved.Release();
+        for (int w = 0; w < words; w++)
         {
-            if (c.Transform.Version == c.syncedVersion) continue;
-            c.syncedVersion = c.Transform.Version;
-            if (c.ownBody != null)
+            // Lowest bit first: the slots' order. A shape rebuilt on the way takes its own slot back
+            // at once (the last one freed is the first given out).
+            while (movedSlots[w] != 0)
             {
-                var t = c.Transform;
-                c.ownBody.SetTransform(ToA(t.Position.XY()), t.AngleZ * Mathf.Deg2Rad);
+                int slot = w * 64 + System.Numerics.BitOperations.TrailingZeroCount(movedSlots[w]);
+                movedSlots[w] &= movedSlots[w] - 1;
+                SyncCollider(slot);
             }
-            else if (c.looseShape != null)
-            {
-                var t = c.Transform;
-                loose.Moved(c, ToA(t.Position.XY()), t.AngleZ * Mathf.Deg2Rad);
-            }
-            var shape = c.fixture?.Shape ?? c.looseShape;
-            // A scaled object scales its collider.
-            if (c is CircleCollider circle && shape is CircleShape cs)
-            {
-                float r = MathF.Max(circle.radius * Scale(c), 0.0001f);
-                if (MathF.Abs(cs.Radius - r) > 1e-6f) { RebuildShape(c); c.syncedVersion = c.Transform.Version; }
-            }
-            else if (c is BoxCollider box && shape is PolygonShape ps && MathF.Abs(Scale(c) - c.syncedScale) > 1e-6f)
-            {
-                ResizeBox(box, ps);
-            }
+        }
+    }
+
+    // In the world's order of bodies (the order they joined): moves come nearly in that order already.
+    static void AddInOrder(List<Rigidbody2D> list, Rigidbody2D rb)
+    {
+        int i = list.Count;
+        list.Add(rb);
+        while (i > 0 && list[i - 1].order > rb.order) { list[i] = list[i - 1]; i--; }
+        list[i] = rb;
+    }
+
+    void SyncCollider(int slot)
+    {
+        var c = colliders[slot];
+        if (c == null || c.Transform.Version == c.syncedVersion) return;
+        c.syncedVersion = c.Transform.Version;
+        if (c.ownBody != null)
+        {
+            var t = c.Transform;
+            c.ownBody.SetTransform(ToA(t.Position.XY()), t.AngleZ * Mathf.Deg2Rad);
+        }
+        else if (c.looseShape != null)
+        {
+            var t = c.Transform;
+            loose.Moved(c, ToA(t.Position.XY()), t.AngleZ * Mathf.Deg2Rad);
+        }
+        var shape = c.fixture?.Shape ?? c.looseShape;
+        // A scaled object scales its collider.
+        if (c is CircleCollider circle && shape is CircleShape cs)
+        {
+            float r = MathF.Max(circle.radius * Scale(c), 0.0001f);
+            if (MathF.Abs(cs.Radius - r) > 1e-6f) { RebuildShape(c); c.syncedVersion = c.Transform.Version; }
+        }
+        else if (c is BoxCollider box && shape is PolygonShape ps && MathF.Abs(Scale(c) - c.syncedScale) > 1e-6f)
+        {
+            ResizeBox(box, ps);
         }
     }
 
@@ -436,8 +488,13 @@ public sealed class PhysicsWorld : IDisposable
             }
             var p = rb.body.Position;
             var pos = t.Position;
+            // The body and the colliders on its own object are in step with this move: it need not
+            // be looked at again before the next step (what moves with it below is, as usual).
+            bool logged = t.movedLogged;
+            t.movedLogged = true;
             t.Position = new Vector3(p.X, p.Y, pos.Z);
             if (!rb.fixedRotation) t.AngleZ = rb.body.Rotation * Mathf.Rad2Deg;
+            t.movedLogged = logged;
             rb.syncedVersion = t.Version;
             foreach (var c in rb.Carried) c.syncedVersion = c.Transform.Version;
             // A kinematic body the step did not move sleeps now: the zone's wall twins stand still

@@ -17,6 +17,7 @@ public sealed class Rigidbody2D : Component, IEngineComponent
     [NotCopied] internal Body? body;
     [NotCopied] internal PhysicsWorld? world;
     [NotCopied] internal int syncedVersion = -1;
+    [NotCopied] internal long order; // when it joined its world: the world's list of bodies is in this order
     [NotCopied] Vector2 pendingVelocity;
     [NotCopied] List<Collider>? carried;
 

@@ -25,18 +25,18 @@ internal static class UiLayout
     }
 
     /// <summary>
-    /// Visits the active objects under a root canvas depth first, parents before children. Without
-    /// <paramref name="drawn"/> (the pointer's hit test, every frame) the nodes' alpha and angle are
-    /// left at 1 and 0: only rectangles and interactability are worked out.
+    /// Visits the active objects under a root canvas depth first, parents before children, for
+    /// drawing (the pointer's hit test has its own walk, <see cref="UiSystem"/>, which works out
+    /// only the rectangles and interactability, the same way).
     /// </summary>
-    public static void Walk(Canvas canvas, Action<Node> visit, bool drawn = true)
+    public static void Walk(Canvas canvas, Action<Node> visit)
     {
         var root = canvas.SceneObject;
-        var rootNode = new Node(root, canvas.PixelRect, new Vector2(canvas.ScaleFactor), drawn ? GroupAlpha(root, 1) : 1, GroupInteractable(root, true), 0);
-        Visit(rootNode, visit, drawn);
+        var rootNode = new Node(root, canvas.PixelRect, new Vector2(canvas.ScaleFactor), GroupAlpha(root, 1), GroupInteractable(root, true), 0);
+        Visit(rootNode, visit);
     }
 
-    static void Visit(in Node node, Action<Node> visit, bool drawn)
+    static void Visit(in Node node, Action<Node> visit)
     {
         visit(node);
         foreach (var childT in node.obj.Transform.children)
@@ -45,9 +45,9 @@ internal static class UiLayout
             if (!child.ActiveSelf || child.IsDestroyed) continue;
             var rt = child.GetComponent<RectTransform>();
             var (rect, scale) = rt == null ? (node.rect, node.scale) : rt.Layout(node.rect, node.scale);
-            float alpha = drawn ? GroupAlpha(child, node.alpha) : 1;
-            float angle = drawn ? node.angle + child.Transform.LocalRotation.AngleZDegrees() : 0;
-            Visit(new Node(child, rect, scale, alpha, GroupInteractable(child, node.interactable), angle), visit, drawn);
+            float alpha = GroupAlpha(child, node.alpha);
+            float angle = node.angle + child.Transform.LocalRotation.AngleZDegrees();
+            Visit(new Node(child, rect, scale, alpha, GroupInteractable(child, node.interactable), angle), visit);
         }
     }
 

@@ -16,12 +16,10 @@ public sealed class UiSystem
     readonly GameHost host;
     readonly List<(Widget widget, Rect rect, bool interactable)> hits = new();
     readonly List<Canvas> canvases = new();
-    readonly Action<UiLayout.Node> collect;
 
     UiSystem(GameHost host)
     {
         this.host = host;
-        collect = Collect;
         host.FrameStarted += _ => Process();
         host.SceneLoaded += _ => { Hovered = Pressed = null; Focused = null; PressStartedOverUi = false; };
     }
@@ -131,22 +129,54 @@ public sealed class UiSystem
             while (j >= 0 && canvases[j].sortingOrder > c.sortingOrder) { canvases[j + 1] = canvases[j]; j--; }
             canvases[j + 1] = c;
         }
-        foreach (var canvas in canvases) UiLayout.Walk(canvas, collect, drawn: false);
+        foreach (var canvas in canvases)
+        {
+            var root = canvas.SceneObject;
+            CollectFrom(root, canvas.PixelRect, new Vector2(canvas.ScaleFactor), root.GetComponent<CanvasGroup>()?.interactable ?? true, hasWidget: true);
+        }
         canvases.Clear();
     }
 
-    void Collect(UiLayout.Node node)
+    /// <summary>
+    /// The pointer's walk over one object and everything active under it, in drawing order: the
+    /// rectangles and interactability the drawing walk works out, read from each object's
+    /// components in one pass (its layout, its group, whether it holds a widget at all).
+    /// </summary>
+    void CollectFrom(SceneObject obj, Rect rect, Vector2 scale, bool interactable, bool hasWidget)
     {
-        foreach (var c in node.obj.components)
+        if (hasWidget) Collect(obj, rect, interactable);
+        var children = obj.Transform.children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].SceneObject;
+            if (!child.ActiveSelf || child.IsDestroyed) continue;
+            RectTransform? rt = null;
+            CanvasGroup? group = null;
+            bool widget = false;
+            foreach (var c in child.components)
+            {
+                if (c.IsDestroyed) continue;
+                if (c is Widget) widget = true;
+                else if (c is RectTransform r) rt ??= r;
+                else if (c is CanvasGroup g) group ??= g;
+            }
+            var (childRect, childScale) = rt == null ? (rect, scale) : rt.Layout(rect, scale);
+            CollectFrom(child, childRect, childScale, interactable && (group?.interactable ?? true), widget);
+        }
+    }
+
+    void Collect(SceneObject obj, Rect rect, bool interactable)
+    {
+        foreach (var c in obj.components)
         {
             if (c is not Widget { Enabled: true, IsDestroyed: false } w) continue;
             if (w is Selectable s)
             {
-                s.lastRect = node.rect;
-                s.groupInteractable = node.interactable;
-                hits.Add((w, node.rect, node.interactable));
+                s.lastRect = rect;
+                s.groupInteractable = interactable;
+                hits.Add((w, rect, interactable));
             }
-            else if (w.raycastTarget) hits.Add((w, node.rect, false));
+            else if (w.raycastTarget) hits.Add((w, rect, false));
         }
     }
 

@@ -380,6 +380,8 @@ public class PhysicsTests
     [InlineData("reparented under a holder whose parent then moves", true)]
     [InlineData("reparented under a holder whose parent then moves", false)]
     [InlineData("holder moved before the body came", true)]
+    [InlineData("reparented beside a body already under the holder", true)]
+    [InlineData("reparented beside a body already under the holder", false)]
     public void A_body_follows_a_move_of_any_ancestor(string how, bool rigidbody)
     {
         using var h = Start();
@@ -388,13 +390,14 @@ public class PhysicsTests
         var top = h.Scene.CreateObject("top");
         var holder = h.Scene.CreateObject("holder", top);
         if (how == "holder moved before the body came") holder.Transform.Position = new Vector3(1, 0, 0);
+        if (how.StartsWith("reparented beside")) h.Scene.CreateObject("beside", holder).AddComponent(new Rigidbody2D { kind = BodyKind.Kinematic });
         var body = h.Scene.CreateObject("m", how == "holder moved before the body came" ? holder : parent);
         if (rigidbody) body.AddComponent(new Rigidbody2D { kind = BodyKind.Kinematic });
         body.AddComponent(Circle(0.5f, true));
         body.AddComponent(new Recorder { journal = journal, label = "m" });
         Body(h, "o", new Vector2(8, 0), rigidbody ? null : BodyKind.Kinematic, Box(1, true)); // two static shapes never meet
         h.Step(2);
-        if (how == "reparented under a holder whose parent then moves") { body.Transform.SetParent(holder.Transform, false); h.Step(2); }
+        if (how.StartsWith("reparented")) { body.Transform.SetParent(holder.Transform, false); h.Step(2); }
         Assert.Empty(Contacts());
 
         var mover = how == "grandparent moved" ? grand : top;

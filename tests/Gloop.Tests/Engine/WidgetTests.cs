@@ -246,6 +246,40 @@ public class WidgetTests
         Assert.Equal(new Rect(1280 - 15 - 75, 720 - 15 - 37.5f, 75, 37.5f), corner.ScreenRect);
     }
 
+    // A panel scaled ×2 (400 × 200 on screen at 70..470, 380..580) holds, through an object without
+    // a layout of its own, a button stretched over it less 10 units a side, and a locked group with
+    // a second button in its bottom-right corner; a switched-off cover lies over everything.
+    [Theory]
+    [InlineData(100, 410, "Wide", true)]    // inside the scaled button, outside where an unscaled one would be
+    [InlineData(85, 480, null, false)]      // in the panel's margin: the button starts at 90
+    [InlineData(445, 555, "Locked", false)] // the locked group's button is hit, but takes no press
+    [InlineData(270, 700, null, false)]     // below the panel: the hidden cover does not count
+    public void The_pointer_finds_a_control_where_its_nested_scaled_layout_draws_it(float x, float y, string? hovered, bool interactable)
+    {
+        Button? wide = null, locked = null;
+        using var t = new UiTestScene((s, root) =>
+        {
+            var panel = s.CreateRect("Panel", root, Anchor.Center, Vector2.Zero, new Vector2(200, 100));
+            panel.Transform.LocalScale = new Vector3(2, 2, 1);
+            var holder = s.CreateObject("Holder", panel.SceneObject);
+            wide = s.CreateStretched("Wide", holder, inset: 10).Add<Button>();
+            var group = s.CreateObject("Group", holder);
+            group.AddComponent<CanvasGroup>().interactable = false;
+            var box = s.CreateObject("Box", group);
+            locked = s.CreateRect("Locked", box, Anchor.BottomRight, Vector2.Zero, new Vector2(20, 20)).Add<Button>();
+            var cover = s.CreateStretched("Cover", root);
+            cover.Add<Image>().raycastTarget = true;
+            cover.SceneObject.SetActive(false);
+        });
+        Assert.Equal(new Rect(90, 400, 360, 160), wide!.GetComponent<RectTransform>()!.ScreenRect);
+        t.Input.Move(x, y);
+        t.H.Step();
+        Assert.Equal(hovered, t.Ui.Hovered?.SceneObject.Name);
+        Assert.Equal(hovered != null, t.Ui.PointerOverUi);
+        if (t.Ui.Hovered != null) Assert.Equal(interactable, t.Ui.Hovered.IsInteractable);
+        Assert.False(locked!.IsInteractable);
+    }
+
     [Fact]
     public void Clips_play_by_name_and_end_on_their_last_values()
     {
