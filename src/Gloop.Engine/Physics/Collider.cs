@@ -12,10 +12,21 @@ public abstract class Collider : Component, IEngineComponent
     public Vector2 offset;
     /// <summary>
     /// Colliders of one family (nonzero, from <see cref="PhysicsWorld.NewFamily"/>) never report
-    /// trigger contacts with each other; solid contacts between them are unaffected. Set it before
-    /// the collider meets its relatives: a contact already begun runs on to its end.
+    /// trigger contacts with each other; solid contacts between them are unaffected. A change counts
+    /// from the next physics step: a contact with a new relative ends there (reported, if it had
+    /// begun), and one with a former relative may begin.
     /// </summary>
-    public int family;
+    public int Family
+    {
+        get => family;
+        set
+        {
+            if (family == value) return;
+            family = value;
+            world?.FamilyChanged(this);
+        }
+    }
+    int family;
 
     [NotCopied] internal Fixture? fixture;
     [NotCopied] internal Body? ownBody;       // static body when no rigidbody carries this collider

@@ -25,7 +25,7 @@ namespace Gloop.Engine;
 /// </summary>
 internal sealed class FilteringBroadPhase : IBroadPhase
 {
-    readonly DynamicTree<FixtureProxy> tree = new();
+    DynamicTree<FixtureProxy> tree = new();
     readonly BroadPhaseQueryCallback queryCallback;
     readonly Func<Fixture, Fixture, bool> rejects;
     int[] moves = new int[16];
@@ -76,6 +76,17 @@ internal sealed class FilteringBroadPhase : IBroadPhase
     }
 
     public void TouchProxy(int proxyId) => BufferMove(proxyId);
+
+    /// <summary>
+    /// With no proxy left, starts again from an empty tree, which numbers the next proxies as a new
+    /// one does (the pairs are handed on in the order of those numbers).
+    /// </summary>
+    internal void StartAfresh()
+    {
+        if (ProxyCount != 0) throw new InvalidOperationException("proxies are still in the tree");
+        tree = new DynamicTree<FixtureProxy>();
+        moveCount = 0;
+    }
 
     void BufferMove(int proxyId)
     {

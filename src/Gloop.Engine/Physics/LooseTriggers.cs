@@ -213,7 +213,7 @@ internal sealed class LooseTriggers
                     near[kept++] = s;
                     int other = s.SceneObject.Layer;
                     if ((mask & PhysicsLayers.Bit(other)) == 0 || (matrix.MaskOf(other) & PhysicsLayers.Bit(layer)) == 0) continue;
-                    if (m.family != 0 && m.family == s.family) continue; // a trigger never meets its own family
+                    if (m.Family != 0 && m.Family == s.Family) continue; // a trigger never meets its own family
                     if (AABB.TestOverlap(ref box, ref s.looseBox) && Touching(shape, ref xf, s.looseShape, ref s.looseXf)) s.touchedNow = pass;
                 }
                 near.RemoveRange(kept, near.Count - kept);

@@ -58,12 +58,35 @@ public sealed class PhysicsWorld : IDisposable
         // Every body here ignores the time-of-impact pass (IgnoreCCD, see AddBody and AddCollider), so
         // the pass found nothing and only walked every body and contact once more each step.
         Settings.ContinuousPhysics = false;
-        var w = new World(new FilteringBroadPhase(static (a, b) => !NotRelatives(a, b))) { Gravity = AVector2.Zero };
+        var broadPhase = new FilteringBroadPhase(static (a, b) => !NotRelatives(a, b));
+        var w = new World(broadPhase) { Gravity = AVector2.Zero };
         w.ContactManager.BeginContact = OnBegin;
         w.ContactManager.EndContact = OnEnd;
         w.ContactManager.PreSolve = OnPreSolve;
         w.ContactManager.ContactFilter = NotRelatives;
+        FillContactPool(w);
+        broadPhase.StartAfresh(); // the game's proxies are numbered as if the spares had never been made
         return w;
+    }
+
+    /// <summary>
+    /// Aether keeps the contacts it ends for the next ones and makes a new one only when it has none
+    /// left, so a frame that met more at once than any before allocated. The spares are made here
+    /// once: two bodies of 16 circles each, paired and removed, leave 256. Nothing else of them stays.
+    /// </summary>
+    static void FillContactPool(World w)
+    {
+        const int circles = 16;
+        var a = w.CreateBody(AVector2.Zero, 0, BodyType.Dynamic);
+        var b = w.CreateBody(AVector2.Zero, 0, BodyType.Static);
+        for (int i = 0; i < circles; i++)
+        {
+            a.CreateCircle(1, 1);
+            b.CreateCircle(1, 0);
+        }
+        a.SetTransform(AVector2.Zero, 0); // the pair search: a contact for every two circles
+        w.Remove(a);
+        w.Remove(b);
     }
 
     /// <summary>
@@ -86,7 +109,7 @@ public sealed class PhysicsWorld : IDisposable
     public PhysicsLayers Layers { get; } = new();
     int families;
 
-    /// <summary>A fresh <see cref="Collider.family"/> number.</summary>
+    /// <summary>A fresh <see cref="Collider.Family"/> number.</summary>
     public int NewFamily() => ++families;
     public int BodyCount => world.BodyList.Count - spareBodies.Count;
     public int ColliderCount => colliders.Count;
@@ -364,6 +387,27 @@ public sealed class PhysicsWorld : IDisposable
             else if (c is Collider lone && lone.looseShape != null) loose.LayerChanged(lone);
     }
 
+    /// <summary>
+    /// A collider's family changed. Aether applies the filter only when a pair is made, and a collider
+    /// meets everything near it when it joins the world, before its owner can give it a family: a
+    /// blob's reach kept a contact with each of its own segments for as long as they stayed near, which
+    /// was most of the contacts of a step. Its contacts are filtered again at the next step, and its
+    /// pairs searched again.
+    /// </summary>
+    internal void FamilyChanged(Collider c)
+    {
+        if (c.fixture is { } f)
+        {
+            // Aether's filter refresh is internal; a change of the collision group (here and back)
+            // is what runs it: the fixture's contacts are flagged to be filtered and its proxies re-paired.
+            short group = f.CollisionGroup;
+            f.CollisionGroup = (short)(group == 0 ? 1 : 0);
+            f.CollisionGroup = group;
+        }
+        else if (c.looseShape != null) loose.LayerChanged(c);
+        c.reachValid = false; // as a mover, it tests the loose triggers near it again
+    }
+
     void RefreshAllFilters()
     {
         for (int i = 0; i < colliders.SlotCount; i++)
@@ -523,7 +567,7 @@ public sealed class PhysicsWorld : IDisposable
 
     // A trigger never meets its own family: the pair is dropped before it becomes a contact.
     static bool NotRelatives(Fixture a, Fixture b) =>
-        a.Tag is not Collider ca || b.Tag is not Collider cb || !(ca.isTrigger || cb.isTrigger) || ca.family == 0 || ca.family != cb.family;
+        a.Tag is not Collider ca || b.Tag is not Collider cb || !(ca.isTrigger || cb.isTrigger) || ca.Family == 0 || ca.Family != cb.Family;
 
     static void OnPreSolve(Contact contact, ref Manifold oldManifold)
     {

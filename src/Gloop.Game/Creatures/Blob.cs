@@ -106,8 +106,8 @@ public sealed partial class Blob : Component
     protected override void OnCreate()
     {
         family = Host.Physics.NewFamily();
-        if (headCircleCollider != null) headCircleCollider.family = family;
-        if (headCircleTrigger != null) headCircleTrigger.family = family;
+        if (headCircleCollider != null) headCircleCollider.Family = family;
+        if (headCircleTrigger != null) headCircleTrigger.Family = family;
         var store = Host.Store;
         speedMultiplierUpgrade = store.GetFloat(PrefKeys.SpeedMultiplier, PrefKeys.MinSpeedUpgrade, PrefKeys.MinSpeedUpgrade, PrefKeys.MaxSpeedUpgrade);
         radiusOctopusMultiplierUpgrade = isBot ? 1 : store.GetFloat(PrefKeys.RadiusOctopusMultiplier, PrefKeys.MinReachUpgrade, PrefKeys.MinReachUpgrade, PrefKeys.MaxReachUpgrade);

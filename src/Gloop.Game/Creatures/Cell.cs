@@ -47,8 +47,8 @@ public sealed class Cell : Component
         {
             owner = value;
             int f = value?.Family ?? 0;
-            if (circleCollider != null) circleCollider.family = f;
-            if (circleTrigger != null) circleTrigger.family = f;
+            if (circleCollider != null) circleCollider.Family = f;
+            if (circleTrigger != null) circleTrigger.Family = f;
         }
     }
 

@@ -206,7 +206,7 @@ public class PhysicsTests
         var reach = Circle(1, true);
         var own = Circle(0.5f, false);
         var kin = Circle(0.5f, false);
-        reach.family = own.family = kin.family = family;
+        reach.Family = own.Family = kin.Family = family;
         Body(h, "reach", Vector2.Zero, BodyKind.Dynamic, reach);
         var ownBody = Body(h, "own", new Vector2(0.5f, 0), BodyKind.Dynamic, own);
         var kinBody = Body(h, "kin", new Vector2(0.9f, 0), BodyKind.Dynamic, kin);
@@ -215,6 +215,39 @@ public class PhysicsTests
         // Only the rival (no family) meets the reach; the two relatives' solids pushed each other apart.
         Assert.Equal(new[] { "reach.enter:rival", "rival.enter:reach" }, Contacts());
         Assert.True(Vector2.Distance(ownBody.Transform.Position.XY(), kinBody.Transform.Position.XY()) > 0.5f);
+    }
+
+    [Theory]
+    [InlineData(BodyKind.Kinematic, false)] // the solid of a body: an Aether contact
+    [InlineData(null, true)]                // a trigger with no body: the loose triggers' pass
+    public void A_family_given_after_joining_the_world_counts_from_the_next_step(BodyKind? kind, bool trigger)
+    {
+        // What a blob does with a new segment: it joins the world (and meets what is near) before it
+        // is given its blob's family.
+        using var h = Start();
+        var reach = Circle(1, true);
+        var own = Circle(0.5f, trigger);
+        var near = Circle(0.5f, trigger);
+        Body(h, "reach", Vector2.Zero, BodyKind.Dynamic, reach);
+        Body(h, "own", new Vector2(0.5f, 0), kind, own);
+        var nearObject = Body(h, "near", new Vector2(2.5f, 0), kind, near); // near, not touching
+        h.Step(2);
+        Assert.Equal(new[] { "own.enter:reach", "reach.enter:own" }, Contacts());
+
+        journal.Clear();
+        int family = h.Host.Physics.NewFamily();
+        reach.Family = own.Family = near.Family = family;
+        h.Step();
+        Assert.Equal(new[] { "own.exit:reach", "reach.exit:own" }, Contacts()); // a begun one ends
+
+        journal.Clear();
+        nearObject.Transform.Position = new Vector3(0, 0.3f, 0);
+        h.Step(3);
+        Assert.Empty(Contacts()); // a relative never begins
+
+        own.Family = 0;
+        h.Step(2);
+        Assert.Equal(new[] { "own.enter:reach", "reach.enter:own" }, Contacts()); // no longer a relative
     }
 
     [Fact]
