@@ -7,7 +7,11 @@ public static class GloopProgram
     public static int Main(string[] args)
     {
         // The process's own start only: tests call Run in their own process and record no profile.
-        if (!Tools.ToolCommands.Names(args)) JitProfile.Start(args);
+        if (!Tools.ToolCommands.Names(args))
+        {
+            JitProfile.Start(args);
+            Engine.SolverWarmUp.Run();
+        }
         return Run(args);
     }
 
