@@ -33,6 +33,7 @@ public sealed class GameHost : IDisposable
         Sdk = services.Sdk;
         RethrowComponentErrors = services.RethrowComponentErrors;
         Unseen = services.Unseen;
+        Interpolation.Enabled = !Unseen; // nobody sees the poses between the steps
         Store = new PrefStore(Path.Combine(DataFolder, "prefs.json"), Log);
         Routines = new RoutineScheduler(this);
         Physics = new PhysicsWorld(this);

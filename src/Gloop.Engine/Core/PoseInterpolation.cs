@@ -27,7 +27,11 @@ public sealed class PoseInterpolation
     readonly List<Entry> followed = new();
     float blend;
 
-    /// <summary>False: bodies are drawn at their physics poses (the last step's).</summary>
+    /// <summary>
+    /// False: bodies are drawn at their physics poses (the last step's), and the steps keep no poses
+    /// for drawing; switched on again, a transform that moved meanwhile starts from where it then is
+    /// (as after a teleport).
+    /// </summary>
     public bool Enabled { get; set; } = true;
 
     internal void Follow(Transform t)
@@ -52,6 +56,7 @@ public sealed class PoseInterpolation
     /// </summary>
     internal void BeginStep()
     {
+        if (!Enabled) return;
         foreach (var e in followed)
         {
             var t = e.t;
@@ -64,6 +69,7 @@ public sealed class PoseInterpolation
     /// <summary>After a physics step (its contacts handled): the poses it left become the newer of the pair.</summary>
     internal void RecordStep()
     {
+        if (!Enabled) return;
         foreach (var e in followed)
         {
             var t = e.t;

@@ -52,7 +52,10 @@ public sealed class TentacleSkin : Component
         Refresh();
     }
 
-    protected override void OnLateFrame() => Refresh();
+    protected override void OnLateFrame()
+    {
+        if (!Host.Unseen) Refresh(); // the lines are only drawn
+    }
 
     /// <summary>Lays the lines along the bones as they are now.</summary>
     public void Refresh()

@@ -69,16 +69,23 @@ public class InterpolationTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void At_60_frames_a_second_a_body_is_drawn_moving_on_every_frame_only_between_steps(bool interpolate)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)] // off for a second first (no poses kept meanwhile), then on
+    public void At_60_frames_a_second_a_body_is_drawn_moving_on_every_frame_only_between_steps(bool interpolate, bool switchedOnLate)
     {
-        var (host, renderer, probe, dir) = MovingBody(interpolate);
+        var (host, renderer, probe, dir) = MovingBody(interpolate && !switchedOnLate);
         using (dir)
         using (host)
         {
+            if (switchedOnLate)
+            {
+                for (int i = 0; i < 60; i++) host.Frame(1f / 60);
+                renderer.drawn.Clear();
+                host.Interpolation.Enabled = true;
+            }
             for (int i = 0; i < 130; i++) host.Frame(1f / 60);
-            var xs = renderer.drawn.Skip(10).Select(p => p[0].X).ToList();
+            var xs = renderer.drawn.Skip(switchedOnLate ? 1 : 10).Select(p => p[0].X).ToList();
             var moves = xs.Zip(xs.Skip(1), (a, b) => b - a).ToList();
             int still = moves.Count(m => m < 1e-6f);
             if (!interpolate)
