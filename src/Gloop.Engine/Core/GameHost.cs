@@ -246,7 +246,7 @@ public sealed class GameHost : IDisposable
             {
                 t.PhysicsStepCount++;
                 Interpolation.BeginStep();
-                scene.Call(scene.physicsList, static c => c.CallPhysicsStep());
+                scene.Call(scene.physicsList, Scene.Pass.PhysicsStep);
                 Physics.Step(GameTime.FixedDeltaTime);
                 Physics.DispatchEvents();
                 Interpolation.RecordStep();
@@ -268,9 +268,9 @@ public sealed class GameHost : IDisposable
             t.RealTimeSinceStart += unscaled;
 
             scene.RunPendingStarts();
-            scene.Call(scene.frameList, static c => c.CallFrame());
+            scene.Call(scene.frameList, Scene.Pass.Frame);
             Routines.RunFrameStep(t.DeltaTime);
-            scene.Call(scene.lateList, static c => c.CallLateFrame());
+            scene.Call(scene.lateList, Scene.Pass.LateFrame);
             // Drawn between the last two physics steps; the rules above saw the physics poses.
             // The null renderer draws nothing: the poses are not swapped in and back for it.
             bool draws = Renderer is not NullRenderer;

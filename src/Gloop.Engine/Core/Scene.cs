@@ -256,7 +256,10 @@ public sealed class Scene
         return true;
     }
 
-    internal void Call(List<Component> list, Action<Component> call)
+    /// <summary>The per-step and per-frame moments, named rather than passed as delegates (a call through one per component).</summary>
+    internal enum Pass { PhysicsStep, Frame, LateFrame }
+
+    internal void Call(List<Component> list, Pass pass)
     {
         // Components added during the pass wait for the next one.
         int n = list.Count;
@@ -264,7 +267,15 @@ public sealed class Scene
         {
             var c = list[i];
             if (!c.isStarted || !c.isLive || c.IsDestroyed) continue;
-            try { call(c); }
+            try
+            {
+                switch (pass)
+                {
+                    case Pass.PhysicsStep: c.CallPhysicsStep(); break;
+                    case Pass.Frame: c.CallFrame(); break;
+                    default: c.CallLateFrame(); break;
+                }
+            }
             catch (Exception e) when (!Host.RethrowComponentErrors) { Host.Log.Failure(c, c.ToString(), e); }
         }
     }
