@@ -52,7 +52,16 @@ public sealed class EnemyUI : ScreenPointer
 
     /// <summary>Each frame, after the camera has followed and zoomed for it (its lens is set after the
     /// per-frame steps), so a marker never trails its blob by a frame.</summary>
-    protected override void OnLateFrame() => IndicatorNew();
+    protected override void OnLateFrame()
+    {
+        // Nobody sees the markers on an unseen host: only the pointer's end, with its target, counts.
+        if (Host.Unseen)
+        {
+            if (TargetGone) DestroySelf();
+            return;
+        }
+        IndicatorNew();
+    }
 
     static bool Exists(Component? c) => c is { IsDestroyed: false };
 

@@ -65,7 +65,7 @@ public class SoakTests(ITestOutputHelper output)
 
     /// <summary>
     /// The headless program's host is unseen and leaves out what only changes how things look (the
-    /// trees' sway, the droplets kept clear of the menu, the poses between steps): the rounds must come out the same as on a
+    /// trees' sway, the droplets kept clear of the menu, the leader markers, the poses between steps): the rounds must come out the same as on a
     /// host whose frames are seen, in the level with trees to sway.
     /// </summary>
     [Fact]
