@@ -36,8 +36,12 @@ internal sealed class LooseTriggers
     // Passes of the update over one mover, counted so that a trigger's stamps tell which pass saw
     // it; and the updates, counted so that a mover's stamps tell which update must look again.
     long passes, updates;
-    // Every layer a loose trigger has been on: movers on layers that meet none of them skip the query.
+    // The layers loose triggers are on now, and how many are on each: movers on layers that meet
+    // none of them skip the query. A layer goes out with its last trigger: a body removed before the
+    // colliders on its children (a segment destroyed) leaves its reach a loose trigger for a moment,
+    // and a mask that only grew kept every head and segment, which meet reaches, in this pass for good.
     int layers;
+    readonly int[] onLayer = new int[PhysicsLayers.Count + 1];
     int count;
 
     internal LooseTriggers()
@@ -52,6 +56,8 @@ internal sealed class LooseTriggers
     }
 
     internal int Count => count;
+    /// <summary>How many times a moving collider has been tested against the loose triggers near it.</summary>
+    internal long Passes => passes;
 
     internal void Add(Collider c, Shape shape, AVector2 position, float angle)
     {
@@ -61,7 +67,7 @@ internal sealed class LooseTriggers
         c.looseProxy = tree.AddProxy(ref c.looseBox);
         joined.Add(c);
         tree.SetUserData(c.looseProxy, c);
-        layers |= PhysicsLayers.Bit(c.SceneObject.Layer);
+        CountOn(c, c.SceneObject.Layer);
         count++;
     }
 
@@ -72,6 +78,7 @@ internal sealed class LooseTriggers
         tree.RemoveProxy(c.looseProxy);
         c.looseShape = null;
         c.looseProxy = -1;
+        Uncount(c);
         count--;
         if (c.touchedBy is { Count: > 0 } by)
         {
@@ -98,8 +105,23 @@ internal sealed class LooseTriggers
 
     internal void LayerChanged(Collider c)
     {
-        layers |= PhysicsLayers.Bit(c.SceneObject.Layer);
+        if (c.SceneObject.Layer != c.looseLayer)
+        {
+            Uncount(c);
+            CountOn(c, c.SceneObject.Layer);
+        }
         joined.Add(c); // movers near it look again: it may meet them now, or no longer
+    }
+
+    void CountOn(Collider c, int layer)
+    {
+        c.looseLayer = layer;
+        if (onLayer[layer]++ == 0) layers |= PhysicsLayers.Bit(layer);
+    }
+
+    void Uncount(Collider c)
+    {
+        if (--onLayer[c.looseLayer] == 0) layers &= ~PhysicsLayers.Bit(c.looseLayer);
     }
 
     /// <summary>A collider leaving the world (or its body) ends what it touches.</summary>

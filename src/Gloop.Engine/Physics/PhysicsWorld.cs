@@ -113,6 +113,8 @@ public sealed class PhysicsWorld : IDisposable
     public int NewFamily() => ++families;
     public int BodyCount => world.BodyList.Count - spareBodies.Count;
     public int ColliderCount => colliders.Count;
+    /// <summary>How many times a moving collider has been tested against the loose triggers near it (work, not time).</summary>
+    internal long LooseTriggerTests => loose.Passes;
 
     // ---- bodies and colliders ------------------------------------------------------------------
 

@@ -199,6 +199,36 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void Movers_are_tested_against_loose_triggers_only_while_one_they_meet_is_there()
+    {
+        using var h = Start();
+        h.Host.Physics.Layers.SetCollide(3, 5, false);
+        var mover = Body(h, "m", Vector2.Zero, BodyKind.Dynamic, Circle(0.5f, false), layer: 3);
+        var t = Body(h, "t", new Vector2(20, 0), null, Box(1, true), layer: 4);
+        long TestsOverSteps()
+        {
+            long before = h.Host.Physics.LooseTriggerTests;
+            for (int i = 0; i < 3; i++)
+            {
+                mover.Transform.Position += new Vector3(0.01f, 0, 0);
+                h.Step();
+            }
+            return h.Host.Physics.LooseTriggerTests - before;
+        }
+        Assert.True(TestsOverSteps() > 0);
+        t.Layer = 5; // a layer the mover does not meet: nothing left for it to test
+        Assert.Equal(0, TestsOverSteps());
+        t.Layer = 4;
+        t.Transform.Position = mover.Transform.Position;
+        Assert.True(TestsOverSteps() > 0);
+        Assert.Equal(new[] { "m.enter:t", "t.enter:m" }, Contacts());
+        h.Host.Destroy(t);
+        h.Step(); // gone at the end of this frame
+        Assert.Equal(0, TestsOverSteps());
+        Assert.Equal(new[] { "m.enter:t", "m.exit:t", "t.enter:m" }, Contacts()); // a destroyed object hears nothing more
+    }
+
+    [Fact]
     public void A_trigger_never_meets_its_own_family_but_solids_of_one_family_still_push()
     {
         using var h = Start();
