@@ -11,15 +11,25 @@ namespace Gloop.Bench;
 /// <summary>
 /// Frames of play in the real game scene over a grid of sizes: <see cref="Rivals"/> rivals of 10
 /// segments, each circling its own spot, over a field of <see cref="Droplets"/> droplets, eating as
-/// they go. The field keeps one density at every size: 3000 droplets lie within 60 units, and a
-/// bigger count gets a bigger level (its playable radius 5 units past the field's, on level 4's
-/// file), as a bigger arena would hold more, so a reach meets as many droplets at every size and
-/// the grid measures the cost of more droplets and rivals rather than of faster eating. The rivals'
-/// spots spread over the field on a square grid. Every iteration builds a fresh field (rivals that
-/// have eaten their orbits bare cost a tenth of fresh ones) and times <see cref="Frames"/> frames
-/// of 0.02 s (every per-frame step and exactly one physics step each). Eaten droplets are put back
-/// elsewhere so the field keeps its size, as the arena's top-up keeps it in play. The median frame
-/// of every grid point is printed at the end, with the droplets eaten a frame and the rivals left.
+/// they go. The rivals are steered by hand but sense as in play: each one's sensing circle goes
+/// with its head, grows to its full radius and keeps the segments and droplets in sight and the
+/// nearest droplet; only the choices of where to go are the hand's.
+/// <para>
+/// The field is as big as the larger of its two counts needs: 3000 droplets or 15 rivals fill a
+/// field of 60 units, and a bigger count of either gets a field of proportionally more area (its
+/// radius grows with the square root of the larger of droplets / 3000 and rivals / 15), as a bigger
+/// arena would hold more. So a reach meets at most as many droplets, and a rival at most as many
+/// neighbours, at every size, and the grid measures the cost of more droplets and rivals rather
+/// than of faster eating or of crowding: packed into the droplets' field, 120 rivals stood 8.7
+/// units apart at 3000 droplets, bit each other and ate ten times what 15 ate. The level is
+/// level 4's file with its playable radius 5 units past the field's. The rivals' spots spread over
+/// the field on a square grid (about 24 units apart at 15 rivals and at 120 alike).
+/// </para>
+/// Every iteration builds a fresh field (rivals that have eaten their orbits bare cost a tenth of
+/// fresh ones) and times <see cref="Frames"/> frames of 0.02 s (every per-frame step and exactly
+/// one physics step each). Eaten droplets are put back elsewhere so the field keeps its size, as
+/// the arena's top-up keeps it in play. The median frame of every grid point is printed at the end,
+/// with the droplets eaten a frame, the rivals left and what a rival has in sight.
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 5)]
 [MemoryDiagnoser]
@@ -27,9 +37,10 @@ namespace Gloop.Bench;
 public class GameFrameBench
 {
     public const int Frames = 200;
-    /// <summary>The field's radius at 3000 droplets; it grows with the square root of the count.</summary>
+    /// <summary>The field's radius at 3000 droplets or 15 rivals; it grows with the square root of the larger count.</summary>
     const float BaseFieldRadius = 60;
     const int BaseDroplets = 3000;
+    const int BaseRivals = 15;
     /// <summary>How far the level's rim lies past the field.</summary>
     const float RimMargin = 5;
     /// <summary>The level whose file the bench's bigger levels are made from (the 65-unit one).</summary>
@@ -51,6 +62,7 @@ public class GameFrameBench
     float clock;
     float fieldRadius;
     long eaten; // droplets put back during the measured frames: the field's eating rate
+    long sightings, dropsInSight, cellsInSight; // what the rivals see at the end of the measured iterations
 
     [IterationSetup]
     public void Setup()
@@ -60,7 +72,7 @@ public class GameFrameBench
         centres.Clear();
         drops.Clear();
         iteration++;
-        fieldRadius = BaseFieldRadius * MathF.Sqrt((float)Droplets / BaseDroplets);
+        fieldRadius = BaseFieldRadius * MathF.Sqrt(MathF.Max((float)Droplets / BaseDroplets, (float)Rivals / BaseRivals));
         host = new HeadlessHost(seed: 7, frameSeconds: GameTime.FixedDeltaTime);
         host.Host.Store.SetInt(PrefKeys.LevelID, LevelIndex);
         GloopScenes.Register(host.Host, LevelsWithRim(fieldRadius + RimMargin));
@@ -78,7 +90,10 @@ public class GameFrameBench
         {
             var c = new Vector2(-half + spacing * (i % side + 0.5f), -half + spacing * (i / side + 0.5f));
             centres.Add(c);
-            rivals.Add(HandPlacement.Rival(host.Host, (c + new Vector2(Orbit, 0)).ToVector3(), 40, Color.FromHex("#FF5A5F"), cellsAmount: 10));
+            var rival = HandPlacement.Rival(host.Host, (c + new Vector2(Orbit, 0)).ToVector3(), 40, Color.FromHex("#FF5A5F"), cellsAmount: 10);
+            // The sensing circle at its full size, as after the first seconds of play.
+            if (rival.botSteering is { circleCollider: { } circle } steering) circle.Radius = steering.distanceOfVisibility * steering.distanceOfVisibilityMultiplier;
+            rivals.Add(rival);
         }
         drops.AddRange(HandPlacement.DropletField(host.Host, Droplets, Vector2.Zero, fieldRadius));
 
@@ -103,6 +118,19 @@ public class GameFrameBench
                 eaten += putBack;
             }
         }
+        if (iteration > 1) CountInSight();
+    }
+
+    /// <summary>Adds up what the live rivals have in sight at the end of an iteration.</summary>
+    void CountInSight()
+    {
+        foreach (var r in rivals)
+            if (!r.IsDestroyed && r.botSteering is { } s)
+            {
+                sightings++;
+                dropsInSight += s.VisibleDrops.Count;
+                cellsInSight += s.VisibleCells.Count;
+            }
     }
 
     /// <summary>One frame; returns how many eaten droplets it put back.</summary>
@@ -117,7 +145,7 @@ public class GameFrameBench
             var offset = r.Transform.Position.XY() - centres[i];
             var round = new Vector2(-offset.Y, offset.X).NormalizedOrZero();
             var back = -offset * ((offset.Length() - Orbit) / MathF.Max(offset.Length(), 1e-3f));
-            HandPlacement.Steer(r, (round + back * 0.5f).NormalizedOrZero() * r.speed);
+            HandPlacement.Steer(r, (round + back * 0.5f).NormalizedOrZero() * r.speed, sensing: true);
         }
         var rng = host.Host.Random;
         int putBack = 0;
@@ -161,7 +189,8 @@ public class GameFrameBench
             var sorted = frameMs.OrderBy(v => v).ToArray();
             Console.WriteLine($"// game frame {Rivals} rivals × {Droplets} droplets (field radius {fieldRadius:0}): median {sorted[sorted.Length / 2]:0.000} ms, " +
                 $"90th {sorted[sorted.Length * 9 / 10]:0.000} ms, worst {sorted[^1]:0.000} ms over {sorted.Length} frames; " +
-                $"{rivals.Count(r => !r.IsDestroyed)} of {Rivals} rivals alive at the end; {(double)eaten / sorted.Length:0.0} droplets eaten a frame");
+                $"{rivals.Count(r => !r.IsDestroyed)} of {Rivals} rivals alive at the end; {(double)eaten / sorted.Length:0.0} droplets eaten a frame; " +
+                $"a rival sees {(double)dropsInSight / Math.Max(sightings, 1):0} droplets and {(double)cellsInSight / Math.Max(sightings, 1):0.0} segments");
         }
         host?.Dispose();
         foreach (var library in librariesByRim.Values)

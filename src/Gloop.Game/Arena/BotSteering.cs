@@ -39,6 +39,8 @@ public sealed class BotSteering : Component
     float timeForNothing;
     float timeBreakAway;
     float randomTimeBreakAway = 15;
+    /// <summary>Steered by a developer's hand with the senses left on (<see cref="Hold"/>).</summary>
+    bool handSteered;
 
     /// <summary>Seconds of play before rivals take notice of each other.</summary>
     public const float RivalGraceSeconds = 10;
@@ -71,10 +73,17 @@ public sealed class BotSteering : Component
     /// <summary>The velocity the rival moves at this frame.</summary>
     public Vector3 BotVelocity() => realVelocity;
 
-    /// <summary>A developer's hand steers the rival instead: this steering stops, the blob moves at <paramref name="velocity"/>.</summary>
-    internal void Hold(Vector3 velocity)
+    /// <summary>
+    /// A developer's hand steers the rival instead: the blob moves at <paramref name="velocity"/>. Without
+    /// <paramref name="sensing"/> this steering stops altogether; with it the senses stay on (the circle
+    /// goes with the head and grows as in play, and the segments and droplets in sight are kept, the
+    /// nearest droplet too) and only the choices are the hand's: no rival is picked to chase or flee,
+    /// no droplet is given up on.
+    /// </summary>
+    internal void Hold(Vector3 velocity, bool sensing = false)
     {
-        Enabled = false;
+        if (sensing) handSteered = true;
+        else Enabled = false;
         realVelocity = velocity;
     }
 
@@ -104,7 +113,7 @@ public sealed class BotSteering : Component
         if (o.GetComponent<Cell>() is { blob: { IsDestroyed: false } owner } cell && owner != blob && owner.isBot)
         {
             visibleCells.Add(cell);
-            if (!Alive(biggestBlob) || owner.score > biggestBlob!.score)
+            if (!handSteered && (!Alive(biggestBlob) || owner.score > biggestBlob!.score))
             {
                 biggestBlob = owner;
                 timeBreakAway = 0;
@@ -192,6 +201,7 @@ public sealed class BotSteering : Component
 
         if (circleCollider != null)
             circleCollider.Radius = Mathf.Lerp(circleCollider.Radius, distanceOfVisibility * distanceOfVisibilityMultiplier, dt);
+        if (handSteered) return;
 
         if (Alive(biggestBlob) && gp.timerStartGame > RivalGraceSeconds)
         {

@@ -46,6 +46,10 @@ public static class HandPlacement
         return blob;
     }
 
-    /// <summary>Steers a rival by hand: its own steering stops and the blob moves at this velocity from now on.</summary>
-    public static void Steer(Blob rival, Vector2 velocity) => rival.botSteering?.Hold(velocity.ToVector3());
+    /// <summary>
+    /// Steers a rival by hand: the blob moves at this velocity from now on and its own steering stops;
+    /// with <paramref name="sensing"/> the steering still senses as in play (its circle goes with the
+    /// head and keeps what is in sight) and only its choices of where to go are left out.
+    /// </summary>
+    public static void Steer(Blob rival, Vector2 velocity, bool sensing = false) => rival.botSteering?.Hold(velocity.ToVector3(), sensing);
 }

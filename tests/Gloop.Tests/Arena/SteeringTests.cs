@@ -251,6 +251,40 @@ public class SteeringTests
         Assert.Equal(BotSteering.StartSensingRadius, steering.circleCollider!.Radius);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_rival_steered_by_hand_senses_where_its_head_is_only_when_told_and_never_chooses_for_itself(bool sensing)
+    {
+        using var scene = new Scene();
+        var me = scene.Arena.Rival(-14, -10, 20);
+        var steering = me.botSteering!;
+        steering.circleCollider!.Radius = steering.distanceOfVisibility;
+        var velocity = new Vector2(4, 0);
+        HandPlacement.Steer(me, velocity, sensing);
+        var other = scene.Other(-4, -17, 30); // bigger, in sight of where the hand takes it
+        var drop = scene.Arena.Droplet(-4, -4);
+        scene.Game.timerStartGame = BotSteering.RivalGraceSeconds + 1;
+        scene.Arena.StepSeconds(2.5f); // past the time a droplet is chased before it is given up
+        var head = me.Transform.Position;
+        Assert.InRange(head.X, -5, -3);
+        Assert.Equal(velocity.ToVector3(), steering.BotVelocity());
+        Assert.Null(steering.biggestBlob);
+        Assert.False(drop.IsDestroyed);
+        if (sensing)
+        {
+            Assert.Equal(head, steering.Transform.Position);
+            Assert.Equal(other.cells.Count, steering.VisibleCells.Count);
+            Assert.Same(drop, steering.bestDrop);
+        }
+        else
+        {
+            Assert.True(Vector3.Distance(head, steering.Transform.Position) > 9, $"{steering.Transform.Position}");
+            Assert.Empty(steering.VisibleCells);
+            Assert.Null(steering.bestDrop);
+        }
+    }
+
     [Fact]
     public void A_steering_goes_with_its_blob()
     {
