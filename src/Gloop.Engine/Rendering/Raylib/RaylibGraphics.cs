@@ -38,7 +38,45 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
         Raylib.BeginDrawing();
         Raylib.ClearBackground(C(clear));
         drawing = true;
+        PrimeNewKinds();
     }
+
+    // ---- priming the rasterizer ----------------------------------------------------------------
+
+    readonly HashSet<(bool potWidth, bool potHeight, bool smooth, bool repeat)> kindsSeen = new();
+    readonly List<RaylibTexture> unprimed = new();
+
+    /// <summary>Textures of a kind the device had not drawn before, waiting for their first (unseen) draw.</summary>
+    internal int UnprimedCount => unprimed.Count;
+
+    /// <summary>
+    /// A software rasterizer (Mesa's llvmpipe, the driver of machines without a graphics card and of
+    /// Xvfb) compiles a program of its own the first time it draws a kind of texture (sized to a
+    /// power of two or not, smooth or sharp, clamped or repeating) and keeps it in a disk cache
+    /// (<c>$XDG_CACHE_HOME/mesa_shader_cache</c>). With that cache empty, as on a player's first run,
+    /// the first draw of the leaderboard's flags, seconds into the round, held one frame for
+    /// 60–90 ms. So a texture of a new kind is drawn once when the next frame begins: a single
+    /// pixel, fully transparent (the picture does not change), into the window as the HUD draws,
+    /// which moves the compile to the frame the texture arrived in, a scene's load.
+    /// </summary>
+    void NoteKind(RaylibTexture texture, bool smooth, bool repeat)
+    {
+        var t = texture.Texture;
+        if (kindsSeen.Add((IsPowerOfTwo(t.Width), IsPowerOfTwo(t.Height), smooth, repeat))) unprimed.Add(texture);
+    }
+
+    void PrimeNewKinds()
+    {
+        foreach (var texture in unprimed)
+        {
+            var t = texture.Texture;
+            if (t.Id == 0) continue; // freed before any frame drew it
+            Raylib.DrawTexturePro(t, new Rectangle(0, 0, 1, 1), new Rectangle(0, 0, 1, 1), Vector2.Zero, 0, new RlColor(255, 255, 255, 0));
+        }
+        unprimed.Clear();
+    }
+
+    static bool IsPowerOfTwo(int n) => n > 0 && (n & (n - 1)) == 0;
 
     public void EndFrame()
     {
@@ -329,7 +367,9 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
             var tex = Raylib.LoadTextureFromImage(img);
             Raylib.SetTextureFilter(tex, smooth ? TextureFilter.Bilinear : TextureFilter.Point);
             Raylib.SetTextureWrap(tex, repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
-            return new RaylibTexture(tex);
+            var texture = new RaylibTexture(tex);
+            NoteKind(texture, smooth, repeat);
+            return texture;
         }
     }
 
