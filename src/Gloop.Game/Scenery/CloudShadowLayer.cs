@@ -29,6 +29,8 @@ public sealed class CloudShadowLayer : Component, ICustomDrawable
     IGraphics? device;
     [NotCopied] CoverageGrid? coverage;
     [NotCopied] List<Rect>? areas;
+    /// <summary>Whether the picture's draws have run on this target (for real or by <see cref="Prime"/>).</summary>
+    [NotCopied] bool primed;
 
     /// <summary>Lobes drawn in the current pass: with none in view the picture is not laid over the window.</summary>
     [ThreadStatic] static int lobesDrawn;
@@ -55,6 +57,7 @@ public sealed class CloudShadowLayer : Component, ICustomDrawable
             target?.Dispose();
             device = g;
             target = g.CreateRenderTarget(w, h);
+            primed = false;
         }
         var grid = onlyWhereDrawn ? coverage ??= new CoverageGrid() : null;
         grid?.Reset(w, h, CellSize);
@@ -62,10 +65,14 @@ public sealed class CloudShadowLayer : Component, ICustomDrawable
         g.BeginBlend(BlendMode.Premultiplied);
         lobesDrawn = 0;
         ctx.DrawChannel(Channel, TargetView(ctx.View, new Vector2(w, h)), new ChannelBrush(coverage: grid));
+        bool priming = lobesDrawn == 0 && !primed;
+        if (priming) g.DrawTexture(SceneryTextures.SoftPremultiplied(g), new Rect(0, 0, 1, 1), Color.Clear);
         g.EndBlend();
         g.EndTarget();
-        if (lobesDrawn == 0) return;
         var all = new Rect(0, 0, size.X, size.Y);
+        if (priming) Prime(g, all);
+        primed = true;
+        if (lobesDrawn == 0) return;
         g.BeginBlend(BlendMode.Premultiplied);
         if (grid == null) g.DrawTexture(target, all, Color.White);
         else
@@ -87,6 +94,21 @@ public sealed class CloudShadowLayer : Component, ICustomDrawable
                 g.EndClip();
             }
         }
+        g.EndBlend();
+    }
+
+    /// <summary>
+    /// With no cloud in view yet, the picture's two draws done once, invisibly: a clear lobe into it
+    /// and the (clear) picture over one pixel of the window, which premultiplied blending leaves as it
+    /// was. The software rasterizer compiles a program for each on its first use; with its disk cache
+    /// empty, the first cloud to drift into view on level 1 held two frames for 30-45 ms.
+    /// </summary>
+    void Prime(IGraphics g, Rect all)
+    {
+        g.BeginBlend(BlendMode.Premultiplied);
+        g.BeginClip(new Rect(0, 0, 1, 1));
+        g.DrawTexture(target!, all, Color.White);
+        g.EndClip();
         g.EndBlend();
     }
 

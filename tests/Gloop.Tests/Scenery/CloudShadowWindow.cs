@@ -25,19 +25,23 @@ public static class CloudShadowWindow
     public static int Run(string[] args)
     {
         // --everywhere: the layer's picture laid over the whole window instead of only where lobes are.
-        bool everywhere = args.Contains("--everywhere");
-        var options = CommandLine.Parse(args.Where(a => a != "--everywhere").ToArray(), Console.Error);
+        // --away: every cloud far out of view, so the layer draws no lobe.
+        bool everywhere = args.Contains("--everywhere"), away = args.Contains("--away");
+        var options = CommandLine.Parse(args.Where(a => a is not ("--everywhere" or "--away")).ToArray(), Console.Error);
         if (options == null) return GloopProgram.BadOptions;
         options = options with { Width = Width, Height = Height };
         return DesktopRunner.Run(options, (host, _) =>
         {
-            host.AddScene(Command, s => Build(s, everywhere));
+            host.AddScene(Command, s => Build(s, everywhere, away ? Away : Vector2.Zero));
             host.LoadScene(0);
             return () => false;
         }, Console.Out, Console.Error);
     }
 
-    static void Build(Scene scene, bool everywhere)
+    /// <summary>How far <c>--away</c> moves the clouds: well past the window's edge.</summary>
+    public static readonly Vector2 Away = new(100, 0);
+
+    static void Build(Scene scene, bool everywhere, Vector2 shift)
     {
         var cam = scene.CreateObject("Camera").AddComponent<Camera>();
         cam.orthographicSize = Height / 2f / PixelsPerUnit;
@@ -54,10 +58,10 @@ public static class CloudShadowWindow
         {
             var cloud = scene.CreateObject("Cloud");
             cloud.Transform.SetParent(sky.Transform, false);
-            cloud.Transform.Position = at.ToVector3();
+            cloud.Transform.Position = (at + shift).ToVector3();
             cloud.AddComponent(new SceneryRenderer { shape = SceneryShape.Cloud, size = CloudSize, material = material, sortingOrder = SceneryOrder.Clouds });
         }
-        scene.CreateObject("Reference").AddComponent<Reference>();
+        if (shift == Vector2.Zero) scene.CreateObject("Reference").AddComponent<Reference>();
     }
 
     /// <summary>The left pair: each lobe blended straight onto the window in the shadow's colour.</summary>

@@ -61,4 +61,21 @@ public sealed class CloudShadowWindowTests
         Assert.True(differing == 0, $"{differing} pixels differ");
         Assert.True(shaded > 5000, $"only {shaded} shaded pixels on the layer's side");
     }
+
+    /// <summary>
+    /// With every cloud out of view the layer still runs its two draws once, so the software
+    /// rasterizer builds their programs before the first cloud drifts in; that first frame must be
+    /// the plain floor to the last pixel, the window's corner (where the picture is laid) included.
+    /// </summary>
+    [XvfbFact]
+    public void With_no_cloud_in_view_the_first_frame_is_the_floor_alone()
+    {
+        using var tmp = new TempFolder();
+        var run = WindowScenes.Open(CloudShadowWindow.Command, ["--away", "--frames", "1", "--screenshot", tmp["shot.png"], "--data-dir", tmp["data"]]);
+        Assert.True(run.ExitCode == 0 && File.Exists(tmp["shot.png"]), $"exit {run.ExitCode}:\n{run.Stdout}\n{run.Stderr}");
+        var png = Png.Read(tmp["shot.png"]);
+        for (int y = 0; y < png.Height; y++)
+            for (int x = 0; x < png.Width; x++)
+                Assert.True(Png.Near(png[x, y], CloudShadowWindow.Floor, 0), $"pixel ({x}, {y}) is {png[x, y]}, not the floor");
+    }
 }
