@@ -13,7 +13,7 @@ public sealed class NullGraphics : IGraphicsDevice
     public bool IsNull { get; init; } = true;
     public Vector2 ScreenSize { get; set; } = new(540, 960);
     public Vector2 TargetSize => ScreenSize;
-    public void BeginFrame(Color clear) { }
+    public bool BeginFrame(Color clear) => true;
     public void EndFrame() { }
 
     public void DrawCircle(Vector2 center, float radius, Color color) { }

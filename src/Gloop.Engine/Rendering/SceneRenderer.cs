@@ -24,7 +24,7 @@ public sealed class SceneRenderer(IGraphicsDevice device) : IRenderer
     public void Render(GameHost host)
     {
         var camera = Camera.Main(host);
-        device.BeginFrame(camera?.backgroundColor ?? Color.Black);
+        if (!device.BeginFrame(camera?.backgroundColor ?? Color.Black)) return;
         try
         {
             // Every text of the scene first, hidden panels too, so the font atlas grows at most once a

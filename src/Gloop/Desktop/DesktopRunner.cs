@@ -119,7 +119,7 @@ public static class DesktopRunner
                 Log = new Logger(Path.Combine(dataDir, "gloop.log"), error, echoDebug: false),
             });
             sdk.Attach(host);
-            host.Log.Debug($"window {options.Width}x{options.Height}, font: {window.FontDescription}, sound: {(window.HasSound ? "on" : "off")}, rasterizer threads: {window.RasterizerThreads}");
+            host.Log.Debug($"window {options.Width}x{options.Height}, font: {window.FontDescription}, sound: {(window.HasSound ? "on" : "off")}, rasterizer threads: {window.RasterizerThreads}, loss watched: {(window.WatchesForLoss ? "yes" : "no")}");
             if (!options.SizeGiven && replayer == null && WindowSize.TryParse(host.Store.GetString(WindowSize.PrefKey, ""), out int w, out int h)
                 && (w, h) != window.Size)
                 window.Resize(w, h);

@@ -17,7 +17,7 @@ sealed class ShapeRecorder : IGraphicsDevice
         ops.Add(op);
         return true;
     }
-    public void BeginFrame(Color clear) { }
+    public bool BeginFrame(Color clear) => true;
     public void EndFrame() { }
     public void DrawCircle(Vector2 center, float radius, Color color) => _ = Quiet || Record($"circle {color.r:0.##} at {center.X:0},{center.Y:0} r {radius:0}");
     public void DrawRing(Vector2 center, float innerRadius, float outerRadius, Color color, float startAngle = 0, float sweep = 360) { }

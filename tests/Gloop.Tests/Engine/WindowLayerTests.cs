@@ -11,7 +11,13 @@ sealed class RecordingDevice : IGraphicsDevice
     public bool IsNull => false;
     public Vector2 ScreenSize => new(540, 960);
     public Vector2 TargetSize => ScreenSize;
-    public void BeginFrame(Color clear) => ops.Add("begin");
+    public bool WindowGone;
+    public bool BeginFrame(Color clear)
+    {
+        if (WindowGone) return false;
+        ops.Add("begin");
+        return true;
+    }
     public void EndFrame() => ops.Add("end");
     public void DrawCircle(Vector2 center, float radius, Color color) => ops.Add($"circle {color.r:0.#} at {center.X:0},{center.Y:0} r {radius:0}");
     public void DrawRing(Vector2 center, float innerRadius, float outerRadius, Color color, float startAngle = 0, float sweep = 360) => ops.Add("ring");
@@ -50,7 +56,7 @@ public class WindowLayerTests
     }
 
     [Fact]
-    public void A_frame_draws_the_world_in_sorting_order_then_the_ui_then_the_overlays()
+    public void A_frame_draws_the_world_in_sorting_order_then_the_ui_then_the_overlays_and_nothing_once_the_window_has_gone()
     {
         var device = new RecordingDevice();
         var renderer = new SceneRenderer(device);
@@ -83,11 +89,17 @@ public class WindowLayerTests
             });
             host.LoadScene(0);
             host.Frame(1f / 60);
+            Assert.Equal(
+                ["begin", "circle 0.1 at 270,480 r 30", "circle 0.2 at 270,480 r 30", "circle 0.3 at 330,360 r 30", "text 存活: 13", "overlay", "end"],
+                device.ops);
+
+            // A window destroyed under the game: its frames go on, drawing nothing, not even the overlays.
+            device.ops.Clear();
+            device.WindowGone = true;
+            host.Frame(1f / 60);
+            Assert.Empty(device.ops);
         }
         finally { host.Dispose(); }
-        Assert.Equal(
-            ["begin", "circle 0.1 at 270,480 r 30", "circle 0.2 at 270,480 r 30", "circle 0.3 at 330,360 r 30", "text 存活: 13", "overlay", "end"],
-            device.ops);
     }
 
     [Fact]

@@ -65,6 +65,9 @@ public sealed class DesktopHabitsTests
             Thread.Sleep(300);
             display.Xdo("windowclose", window); // destroyed under the game
             ClosedCleanly(game, data, "600x700", "the window destroyed");
+            // Each frame asked first whether the window was still there: drawing into a destroyed
+            // window made Mesa corrupt the heap, and about one such close in eight crashed.
+            Assert.Contains("loss watched: yes", File.ReadAllText(data["gloop.log"]));
         }
     }
 }

@@ -38,6 +38,9 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>The software rasterizer's threads (see <see cref="Engine.RasterizerThreads"/>), for the log; 0 on a graphics driver.</summary>
     public int RasterizerThreads => Engine.RasterizerThreads.Running();
 
+    /// <summary>Whether each frame first asks the display that the window is still there (see <see cref="X11Window"/>), for the log.</summary>
+    public bool WatchesForLoss => X11Window.Watching;
+
     /// <summary>Which font draws the text, for the log.</summary>
     public string FontDescription { get; }
 
@@ -124,6 +127,7 @@ public sealed class DesktopWindow : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(200, 200);
         X11Errors.Install();
+        X11Window.Find(DisplayProbe.Library, DisplayProbe.Connection);
 
         var (face, description) = LoadFont(fontPath, notice);
         var atlas = new GlyphAtlas(face);

@@ -48,9 +48,16 @@ internal static unsafe class DisplayProbe
         return true;
     }
 
+    /// <summary>libX11, while the probe's connection is open.</summary>
+    public static IntPtr Library => x11;
+
+    /// <summary>The probe's connection to the display (an Xlib Display*), or zero.</summary>
+    public static IntPtr Connection => display;
+
     /// <summary>Closes the probe's connection, once the window is gone.</summary>
     public static void Release()
     {
+        X11Window.Forget();
         if (display != IntPtr.Zero) closeDisplay(display);
         display = IntPtr.Zero;
         if (x11 != IntPtr.Zero) NativeLibrary.Free(x11);

@@ -33,12 +33,15 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
 
     // ---- frame -------------------------------------------------------------------------------
 
-    public void BeginFrame(Color clear)
+    public bool BeginFrame(Color clear)
     {
+        // Before the first draw into the window, where Mesa asks the display for its size.
+        if (!X11Window.StillThere()) return false;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(C(clear));
         drawing = true;
         PrimeNewKinds();
+        return true;
     }
 
     // ---- priming the rasterizer ----------------------------------------------------------------

@@ -14,6 +14,7 @@ namespace Gloop.Engine;
 internal static unsafe class X11Errors
 {
     static int count, lost;
+    static bool quiet;
     static int firstCode, firstRequest;
     const byte BadWindow = 3, BadDrawable = 9;
 
@@ -35,6 +36,17 @@ internal static unsafe class X11Errors
         ((delegate* unmanaged<delegate* unmanaged<IntPtr, XErrorEvent*, int>, IntPtr>)set)(&OnError);
     }
 
+    /// <summary>
+    /// Runs <paramref name="look"/> with errors passed over unmarked: looking through other clients'
+    /// windows, one can vanish between two requests, and its BadWindow says nothing about ours.
+    /// </summary>
+    public static void Quietly(Action look)
+    {
+        quiet = true;
+        try { look(); }
+        finally { quiet = false; }
+    }
+
     [StructLayout(LayoutKind.Sequential)]
     struct XErrorEvent
     {
@@ -50,6 +62,7 @@ internal static unsafe class X11Errors
     [UnmanagedCallersOnly]
     static int OnError(IntPtr display, XErrorEvent* e)
     {
+        if (quiet) return 0;
         if (Interlocked.Increment(ref count) == 1 && e != null)
         {
             firstCode = e->error_code;
