@@ -8,8 +8,9 @@ namespace Gloop.Engine;
 /// drawing pass ends only when the last of them has finished its tiles: with a thread on every
 /// core, the game's own thread, the display server and any other program preempt one of them in
 /// many frames, and that pass, and so the frame, waits for it (late frames came in bursts of every
-/// pass being slow at once). The liquid's targets are small (at most 360 × 640 texels), so half
-/// the processors, at most six, draw them as fast and leave room for the rest.
+/// pass being slow at once). So two processors are left to the game's thread and the display
+/// server, and the rest draw, at most six. Half the processors was too few at large windows: on
+/// eight, four threads held a 1080 × 1920 window at 57.6–58.3 fps, where six held 59.8–60.0.
 /// </summary>
 internal static class RasterizerThreads
 {
@@ -18,7 +19,7 @@ internal static class RasterizerThreads
     public const int Most = 6;
 
     /// <summary>The count asked for on a machine with <paramref name="processors"/> processors.</summary>
-    public static int For(int processors) => Math.Clamp(processors / 2, 1, Most);
+    public static int For(int processors) => Math.Clamp(processors - 2, 1, Most);
 
     /// <summary>
     /// Asks for <see cref="For"/> threads unless the environment already names a count; call before
