@@ -41,6 +41,7 @@ public abstract class Collider : Component, IEngineComponent
     [NotCopied] internal nkast.Aether.Physics2D.Collision.AABB looseBox;
     [NotCopied] internal int looseProxy = -1;
     [NotCopied] internal int looseLayer; // the layer it is counted on among the loose triggers
+    [NotCopied] internal float looseSkin = -1; // a polygon's skin (how far past its vertices it reaches), or -1 for any other shape
     // On a loose trigger, the moving colliders touching it, and the passes of the loose-trigger
     // update that found it touched now and before. On a moving collider, the loose triggers it
     // touches (in the order they began), the box it last asked the loose triggers' tree about, the

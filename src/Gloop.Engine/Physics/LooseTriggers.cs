@@ -62,6 +62,7 @@ internal sealed class LooseTriggers
     internal void Add(Collider c, Shape shape, AVector2 position, float angle)
     {
         c.looseShape = shape;
+        c.looseSkin = shape is PolygonShape ? shape.Radius : -1;
         c.looseXf = new ATransform(position, angle);
         shape.ComputeAABB(out c.looseBox, ref c.looseXf, 0);
         c.looseProxy = tree.AddProxy(ref c.looseBox);
@@ -227,6 +228,16 @@ internal sealed class LooseTriggers
                 }
                 // Nothing about and nothing touched: most movers, most steps.
                 if (near.Count == 0 && touching.Count == 0) continue;
+                // A circle tells most polygons near it apart by their boxes alone (see TouchingCircle).
+                bool round = shape is CircleShape;
+                AVector2 centre = default;
+                float radius = 0;
+                if (round)
+                {
+                    var circle = (CircleShape)shape;
+                    centre = ATransform.Multiply(circle.Position, ref xf);
+                    radius = circle.Radius;
+                }
                 int kept = 0;
                 for (int i = 0; i < near.Count; i++)
                 {
@@ -236,7 +247,9 @@ internal sealed class LooseTriggers
                     int other = s.SceneObject.Layer;
                     if ((mask & PhysicsLayers.Bit(other)) == 0 || (matrix.MaskOf(other) & PhysicsLayers.Bit(layer)) == 0) continue;
                     if (m.Family != 0 && m.Family == s.Family) continue; // a trigger never meets its own family
-                    if (AABB.TestOverlap(ref box, ref s.looseBox) && Touching(shape, ref xf, s.looseShape, ref s.looseXf)) s.touchedNow = pass;
+                    if (!AABB.TestOverlap(ref box, ref s.looseBox)) continue;
+                    int known = round && s.looseSkin >= 0 ? TouchingCircle(centre, radius, s) : -1;
+                    if (known > 0 || known < 0 && Touching(shape, ref xf, s.looseShape, ref s.looseXf)) s.touchedNow = pass;
                 }
                 near.RemoveRange(kept, near.Count - kept);
                 // Ends first, in the order they began; then the begins, in the answer's order.
@@ -261,8 +274,31 @@ internal sealed class LooseTriggers
         }
     }
 
+    // Past this, a box's answer stands for the manifold test's whatever its rounding.
+    const float BoxSureBy = 1e-3f;
+
+    /// <summary>
+    /// Whether a circle touches a polygon, told from the polygon's box where the box settles it: 1 when
+    /// the whole box lies inside the circle, 0 when the box lies farther from the centre than the
+    /// circle and the polygon's skin reach, -1 when only the manifold test can tell. A big circle (a
+    /// rival's sight) holds most of the droplets near it whole, and this answers them without a visit
+    /// to their shapes.
+    /// </summary>
+    internal static int TouchingCircle(AVector2 centre, float radius, Collider polygon)
+    {
+        ref var b = ref polygon.looseBox;
+        float dx = MathF.Max(MathF.Max(b.LowerBound.X - centre.X, centre.X - b.UpperBound.X), 0);
+        float dy = MathF.Max(MathF.Max(b.LowerBound.Y - centre.Y, centre.Y - b.UpperBound.Y), 0);
+        float apart = radius + polygon.looseSkin + BoxSureBy;
+        if (dx * dx + dy * dy > apart * apart) return 0;
+        float fx = MathF.Max(centre.X - b.LowerBound.X, b.UpperBound.X - centre.X);
+        float fy = MathF.Max(centre.Y - b.LowerBound.Y, b.UpperBound.Y - centre.Y);
+        float within = radius - BoxSureBy;
+        return within > 0 && fx * fx + fy * fy < within * within ? 1 : -1;
+    }
+
     /// <summary>Aether's manifold test between two shapes: what makes a solid contact touch.</summary>
-    static bool Touching(Shape a, ref ATransform xa, Shape b, ref ATransform xb)
+    internal static bool Touching(Shape a, ref ATransform xa, Shape b, ref ATransform xb)
     {
         var m = new Manifold();
         switch (a, b)

@@ -468,4 +468,38 @@ public class PhysicsTests
         h.Step(2);
         Assert.Equal(new[] { "m.enter:o", "o.enter:m" }, Contacts());
     }
+
+    [Fact]
+    public void A_circle_told_from_a_polygon_box_gives_the_manifold_test_s_answer()
+    {
+        // Reach-sized and sight-sized circles round small boxes at field coordinates, most of them
+        // within half a unit of the circle's edge, where rounding and the polygon's skin decide.
+        var rng = new Random(5);
+        int told = 0, inside = 0, apart = 0;
+        const int Cases = 20000;
+        for (int i = 0; i < Cases; i++)
+        {
+            float radius = i % 2 == 0 ? 0.1f + rng.NextSingle() : 5 + 10 * rng.NextSingle();
+            var polygon = new nkast.Aether.Physics2D.Collision.Shapes.PolygonShape(
+                nkast.Aether.Physics2D.Common.PolygonTools.CreateRectangle(0.02f + 0.6f * rng.NextSingle(), 0.02f + 0.1f * rng.NextSingle()), 0);
+            var at = new nkast.Aether.Physics2D.Common.Vector2(-170 + 340 * rng.NextSingle(), -170 + 340 * rng.NextSingle());
+            var polygonXf = new nkast.Aether.Physics2D.Common.Transform(at, MathF.Tau * rng.NextSingle());
+            float angle = MathF.Tau * rng.NextSingle();
+            float distance = i % 5 == 0 ? radius * rng.NextSingle() : radius + rng.NextSingle() - 0.5f;
+            var centre = at + distance * new nkast.Aether.Physics2D.Common.Vector2(MathF.Cos(angle), MathF.Sin(angle));
+            var circleXf = new nkast.Aether.Physics2D.Common.Transform(centre, 0);
+            var circle = new nkast.Aether.Physics2D.Collision.Shapes.CircleShape(radius, 0);
+            var trigger = new BoxCollider { looseSkin = polygon.Radius };
+            polygon.ComputeAABB(out trigger.looseBox, ref polygonXf, 0);
+
+            int known = LooseTriggers.TouchingCircle(centre, radius, trigger);
+            if (known < 0) continue;
+            told++;
+            if (known == 1) inside++; else apart++;
+            bool touching = LooseTriggers.Touching(circle, ref circleXf, polygon, ref polygonXf);
+            Assert.True(touching == (known == 1), $"case {i}: radius {radius}, distance {distance}: the box said {known}, the manifold test {touching}");
+        }
+        // The box settles most cases both ways; the manifold test is left the thin ring at the edge.
+        Assert.True(inside > Cases / 20 && apart > Cases / 20, $"{inside} inside, {apart} apart of {told} told");
+    }
 }
