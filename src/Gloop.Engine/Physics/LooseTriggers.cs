@@ -229,15 +229,8 @@ internal sealed class LooseTriggers
                 // Nothing about and nothing touched: most movers, most steps.
                 if (near.Count == 0 && touching.Count == 0) continue;
                 // A circle tells most polygons near it apart by their boxes alone (see TouchingCircle).
-                bool round = shape is CircleShape;
-                AVector2 centre = default;
-                float radius = 0;
-                if (round)
-                {
-                    var circle = (CircleShape)shape;
-                    centre = ATransform.Multiply(circle.Position, ref xf);
-                    radius = circle.Radius;
-                }
+                var circle = shape as CircleShape;
+                var centre = circle != null ? ATransform.Multiply(circle.Position, ref xf) : default;
                 int kept = 0;
                 for (int i = 0; i < near.Count; i++)
                 {
@@ -248,7 +241,7 @@ internal sealed class LooseTriggers
                     if ((mask & PhysicsLayers.Bit(other)) == 0 || (matrix.MaskOf(other) & PhysicsLayers.Bit(layer)) == 0) continue;
                     if (m.Family != 0 && m.Family == s.Family) continue; // a trigger never meets its own family
                     if (!AABB.TestOverlap(ref box, ref s.looseBox)) continue;
-                    int known = round && s.looseSkin >= 0 ? TouchingCircle(centre, radius, s) : -1;
+                    int known = circle != null && s.looseSkin >= 0 ? TouchingCircle(centre, circle.Radius, s) : -1;
                     if (known > 0 || known < 0 && Touching(shape, ref xf, s.looseShape, ref s.looseXf)) s.touchedNow = pass;
                 }
                 near.RemoveRange(kept, near.Count - kept);
