@@ -43,19 +43,22 @@ public abstract class Collider : Component, IEngineComponent
     [NotCopied] internal int looseLayer; // the layer it is counted on among the loose triggers
     [NotCopied] internal float looseSkin = -1; // a polygon's skin (how far past its vertices it reaches), or -1 for any other shape
     // On a loose trigger, the moving colliders touching it, and the passes of the loose-trigger
-    // update that found it touched now and before. On a moving collider, the loose triggers it
-    // touches (in the order they began), the box it last asked the loose triggers' tree about, the
-    // wider box kept for it in the tree of such boxes (and its place there), the answer, and the
-    // last updates at which a trigger came into its box (it asks again) or one it touches moved or
-    // changed layer (it tests again).
+    // update that found it kept and touched before (when a mover asks the tree again). On a moving
+    // collider, the loose triggers it touches (in the order they began), the box it last asked the
+    // loose triggers' tree about, the wider box kept for it in the tree of such boxes (and its place
+    // there), the last update at which a trigger was handed to it (it tests even asleep), and the
+    // triggers it keeps near it (see LooseTriggers).
     [NotCopied] internal List<Collider>? touchedBy;
     [NotCopied] internal long touchedNow, touchedBefore;
     [NotCopied] internal List<Collider>? touching;
     [NotCopied] internal nkast.Aether.Physics2D.Collision.AABB reach, reachListedBox;
     [NotCopied] internal bool reachValid, reachListed;
-    [NotCopied] internal long staleAt, changedAt;
+    [NotCopied] internal long staleAt;
     [NotCopied] internal int reachProxy;
-    [NotCopied] internal List<Collider>? near;
+    [NotCopied] internal NearTrigger[]? near;
+    [NotCopied] internal int nearCount;
+    // On a loose trigger, its box as the movers were last told of it (see LooseTriggers.HandOver).
+    [NotCopied] internal nkast.Aether.Physics2D.Collision.AABB looseSeen;
     /// <summary>The shape the fixture was built with, while the fixture still has it (see <see cref="FixtureShelf"/>).</summary>
     [NotCopied] internal ShapeKey shapeKey;
     [NotCopied] internal bool shapeKeyValid;

@@ -10,28 +10,35 @@ namespace Gloop.Engine;
 /// world. Aether made a contact for each of them near a moving collider and checked every new pair
 /// against the moving body's whole contact list, so a body among k of them cost k² whenever it moved
 /// on; and the solver walked their static bodies every step. Here they sit in a tree of their own:
-/// each step, every collider carried by a moving body asks the tree what its shape overlaps, tests
-/// each answer with Aether's own manifold test (what decided "touching" for them before), and the
-/// difference with the last step gives the begins and ends. Two colliders without a rigidbody still
-/// never meet.
+/// every collider carried by a moving body asks the tree what lies in a box a little wider than its
+/// own, keeps the answer (with a copy of what its test needs of each trigger) until it leaves that
+/// box, and each step tests what it keeps with Aether's own manifold test (what decided "touching"
+/// for them before); the difference with the last step gives the begins and ends. A trigger that
+/// joins, moves or changes inside a mover's box is handed to that mover instead of making it ask
+/// again: droplets put back at random would otherwise send every mover whose box they land in to
+/// the tree, and with more movers and more droplets coming back both at once, that grew with the
+/// square of the field. Two colliders without a rigidbody still never meet.
 /// </summary>
 internal sealed class LooseTriggers
 {
     readonly DynamicTree<Collider> tree = new();
     readonly List<Collider> found = new();
-    // Triggers that joined or moved since the last update: movers whose box holds one ask again.
+    // Triggers that joined, moved or changed since the last update: handed to the movers whose box holds them.
     readonly List<Collider> joined = new();
     // The lists of touching movers of triggers that left, for the next ones: droplets come and go all the time.
     readonly Stack<List<Collider>> spareLists = new();
     // How far past its shape a mover's box reaches: it asks the tree again only once it leaves it.
-    const float Margin = 0.5f;
+    // A wide box costs a few more kept triggers to test, each from its copy; a narrow one sent a
+    // mover to the tree every few steps (0.5 asked four times as often as 2, each a walk through
+    // thousands of nodes spread over the heap).
+    const float Margin = 2f;
     // How far past that box the box kept for it in the tree of movers' boxes reaches.
     const float ListedSlack = 5f;
     readonly BroadPhaseQueryCallback collect;
     // The boxes the movers last asked about, so that a trigger joining finds the movers it concerns
     // instead of every mover testing every trigger that joined.
     readonly DynamicTree<Collider> reaches = new();
-    readonly BroadPhaseQueryCallback markStale;
+    readonly BroadPhaseQueryCallback handOver, markGone;
     Collider? joinedNow;
     // Passes of the update over one mover, counted so that a trigger's stamps tell which pass saw
     // it; and the updates, counted so that a mover's stamps tell which update must look again.
@@ -47,10 +54,20 @@ internal sealed class LooseTriggers
     internal LooseTriggers()
     {
         collect = id => { found.Add(tree.GetUserData(id)); return true; };
-        markStale = id =>
+        handOver = id =>
         {
             var m = reaches.GetUserData(id);
-            if (AABB.TestOverlap(ref m.reach, ref joinedNow!.looseBox)) m.staleAt = updates;
+            if (m.reachValid) HandOver(m, joinedNow!);
+            return true;
+        };
+        markGone = id =>
+        {
+            var m = reaches.GetUserData(id);
+            if (AABB.TestOverlap(ref m.reach, ref joinedNow!.looseSeen) && Find(m, joinedNow) is >= 0 and var at)
+            {
+                m.near![at].dirty = true;
+                m.near[at].touched = false; // its end is told now, below
+            }
             return true;
         };
     }
@@ -65,6 +82,7 @@ internal sealed class LooseTriggers
         c.looseSkin = shape is PolygonShape ? shape.Radius : -1;
         c.looseXf = new ATransform(position, angle);
         shape.ComputeAABB(out c.looseBox, ref c.looseXf, 0);
+        c.looseSeen = c.looseBox;
         c.looseProxy = tree.AddProxy(ref c.looseBox);
         joined.Add(c);
         tree.SetUserData(c.looseProxy, c);
@@ -75,6 +93,10 @@ internal sealed class LooseTriggers
     /// <summary>Takes the trigger out; every collider touching it hears of the end.</summary>
     internal void Remove(Collider c, List<ContactEvent> events)
     {
+        // The movers keeping it drop it at their next test; those touching it keep it no more.
+        joinedNow = c;
+        reaches.Query(markGone, ref c.looseSeen);
+        joinedNow = null;
         tree.SetUserData(c.looseProxy, null!); // a freed node would keep naming it, and its scene
         tree.RemoveProxy(c.looseProxy);
         c.looseShape = null;
@@ -85,6 +107,7 @@ internal sealed class LooseTriggers
         {
             foreach (var m in by)
             {
+                if (Find(m, c) is >= 0 and var at) { m.near![at].dirty = true; m.near[at].touched = false; }
                 m.touching!.Remove(c);
                 events.Add(new ContactEvent(false, m, c));
             }
@@ -141,7 +164,8 @@ internal sealed class LooseTriggers
     /// <summary>Ends every contact of <paramref name="mover"/>, in the order they began, and lets go of its answer.</summary>
     static void EndAll(Collider mover, List<ContactEvent> events)
     {
-        mover.near?.Clear();
+        if (mover.near != null) Array.Clear(mover.near, 0, mover.nearCount);
+        mover.nearCount = 0;
         if (mover.touching is not { Count: > 0 } touching) return;
         foreach (var s in touching)
         {
@@ -154,19 +178,26 @@ internal sealed class LooseTriggers
     /// <summary>
     /// Finds what every collider of <paramref name="bodies"/> (those that move) touches now and
     /// queues the begins and ends since the last call, body by body, collider by collider: for each,
-    /// first the ends in the order they began, then the begins in the order the tree gave them.
+    /// first the ends (of triggers no longer in its box, in the order they began; then of the others,
+    /// in the order it keeps them), then the begins in the order it keeps them: the tree's answer,
+    /// then the triggers handed to it since, in the order they joined.
     /// </summary>
     internal void Update(List<Rigidbody2D> bodies, PhysicsLayers matrix, List<ContactEvent> events)
     {
-        // A mover whose box holds a trigger that joined, moved or changed layer since the last
-        // update asks the tree again; one touching such a trigger tests it again.
+        // A trigger that joined, moved or changed layer since the last update is handed to the
+        // movers whose box holds it now, or held it as it was last seen (those touching it among them).
         long update = ++updates;
         foreach (var s in joined)
             if (s.looseShape != null)
             {
                 joinedNow = s;
-                reaches.Query(markStale, ref s.looseBox);
-                if (s.touchedBy != null) foreach (var m in s.touchedBy) m.changedAt = update;
+                var either = s.looseBox;
+                either.Combine(ref s.looseSeen);
+                reaches.Query(handOver, ref either);
+                if (s.touchedBy != null) // found above already, but its contact must not wait on the boxes
+                    foreach (var m in s.touchedBy)
+                        if (Find(m, s) is >= 0 and var at) { m.near![at].dirty = true; m.staleAt = update; }
+                s.looseSeen = s.looseBox;
             }
         joinedNow = null;
         joined.Clear();
@@ -186,23 +217,19 @@ internal sealed class LooseTriggers
                     continue;
                 }
                 // Asleep, its body has not moved nor changed shape or layer since the last update (any
-                // of those wakes it or drops its box): unless a trigger came into its box or one it
-                // touches changed, what it touches is what it touched.
-                bool stale = m.staleAt == update;
-                if (!rb.body.Awake && m.reachValid && !stale && m.changedAt != update) continue;
+                // of those wakes it or drops its box): unless a trigger was handed to it, what it
+                // touches is what it touched.
+                if (!rb.body.Awake && m.reachValid && m.staleAt != update) continue;
                 if (!posed) { rb.body.GetTransform(out xf); posed = true; }
                 var shape = m.fixture!.Shape;
                 shape.ComputeAABB(out var box, ref xf, 0);
-                var near = m.near ??= new List<Collider>();
                 // Made with room for a few, so that the first triggers it meets mid-play allocate nothing.
                 var touching = m.touching ??= new List<Collider>(4);
-                // Each pass stamps the triggers the mover touched before it and those it touches now.
                 long pass = ++passes;
-                foreach (var s in touching) s.touchedBefore = pass;
-                bool asked = !m.reachValid || stale || !m.reach.Contains(ref box);
+                bool asked = !m.reachValid || !m.reach.Contains(ref box);
                 if (asked)
                 {
-                    // Out of the box it last asked about, or something joined it there: ask the tree again.
+                    // Out of the box it last asked about: ask the tree again.
                     var margin = new AVector2(Margin, Margin);
                     m.reach = new AABB(box.LowerBound - margin, box.UpperBound + margin);
                     m.reachValid = true;
@@ -220,50 +247,146 @@ internal sealed class LooseTriggers
                         }
                         else reaches.MoveProxy(m.reachProxy, ref m.reachListedBox, AVector2.Zero);
                     }
-                    near.Clear();
                     found.Clear();
                     tree.Query(collect, ref m.reach);
-                    near.AddRange(found);
+                    // The touching ones are told apart by stamps: what it touched may not be in the answer.
+                    foreach (var s in touching) s.touchedBefore = pass;
+                    SetNear(m, found, pass);
                     found.Clear();
+                    EndUnseen(m, pass, events);
                 }
                 // Nothing about and nothing touched: most movers, most steps.
-                if (near.Count == 0 && touching.Count == 0) continue;
-                // A circle tells most polygons near it apart by their boxes alone (see TouchingCircle).
-                var circle = shape as CircleShape;
-                var centre = circle != null ? ATransform.Multiply(circle.Position, ref xf) : default;
-                int kept = 0;
-                for (int i = 0; i < near.Count; i++)
-                {
-                    var s = near[i];
-                    if (s.looseShape == null) continue; // gone since the tree was asked
-                    near[kept++] = s;
-                    int other = s.SceneObject.Layer;
-                    if ((mask & PhysicsLayers.Bit(other)) == 0 || (matrix.MaskOf(other) & PhysicsLayers.Bit(layer)) == 0) continue;
-                    if (m.Family != 0 && m.Family == s.Family) continue; // a trigger never meets its own family
-                    if (!AABB.TestOverlap(ref box, ref s.looseBox)) continue;
-                    int known = circle != null && s.looseSkin >= 0 ? TouchingCircle(centre, circle.Radius, s) : -1;
-                    if (known > 0 || known < 0 && Touching(shape, ref xf, s.looseShape, ref s.looseXf)) s.touchedNow = pass;
-                }
-                near.RemoveRange(kept, near.Count - kept);
-                // Ends first, in the order they began; then the begins, in the answer's order.
-                foreach (var s in touching)
-                    if (s.touchedNow != pass)
-                    {
-                        s.touchedBy!.Remove(m);
-                        events.Add(new ContactEvent(false, m, s));
-                    }
-                touching.Clear();
-                foreach (var s in near)
-                {
-                    if (s.touchedNow != pass) continue;
-                    touching.Add(s);
-                    if (s.touchedBefore != pass)
-                    {
-                        (s.touchedBy ??= spareLists.TryPop(out var spare) ? spare : new List<Collider>()).Add(m);
-                        events.Add(new ContactEvent(true, m, s));
-                    }
-                }
+                if (m.nearCount == 0 && touching.Count == 0) continue;
+                Test(m, shape, ref xf, ref box, mask, layer, matrix, events);
             }
+        }
+    }
+
+    /// <summary>
+    /// Puts the tree's answer in <paramref name="m"/>'s keeping, each trigger to be copied at the
+    /// next test, those it touched (stamped with <paramref name="pass"/>) marked so.
+    /// </summary>
+    static void SetNear(Collider m, List<Collider> answer, long pass)
+    {
+        if (m.near == null || m.near.Length < answer.Count) m.near = new NearTrigger[Math.Max(answer.Count, m.near?.Length * 2 ?? 8)];
+        var near = m.near;
+        for (int i = 0; i < answer.Count; i++)
+        {
+            var s = answer[i];
+            bool touched = s.touchedBefore == pass;
+            near[i] = new NearTrigger { trigger = s, dirty = true, touched = touched };
+            if (touched) s.touchedNow = pass; // still kept
+        }
+        if (m.nearCount > answer.Count) Array.Clear(near, answer.Count, m.nearCount - answer.Count);
+        m.nearCount = answer.Count;
+    }
+
+    /// <summary>After a new answer: a trigger touched before and not in it has left the mover's box, and its contact ends.</summary>
+    static void EndUnseen(Collider m, long pass, List<ContactEvent> events)
+    {
+        var touching = m.touching!;
+        int kept = 0;
+        for (int i = 0; i < touching.Count; i++)
+        {
+            var s = touching[i];
+            if (s.touchedNow == pass) { touching[kept++] = s; continue; } // in the answer
+            s.touchedBy!.Remove(m);
+            events.Add(new ContactEvent(false, m, s));
+        }
+        touching.RemoveRange(kept, touching.Count - kept);
+    }
+
+    /// <summary>Where <paramref name="m"/> keeps <paramref name="s"/>, or -1.</summary>
+    static int Find(Collider m, Collider s)
+    {
+        var near = m.near;
+        for (int i = 0; i < m.nearCount; i++)
+            if (near![i].trigger == s) return i;
+        return -1;
+    }
+
+    /// <summary>
+    /// A trigger that joined, moved or changed is handed to a mover: kept at the end of its list if
+    /// it lies in the mover's box now, and in any case copied again at the mover's next test.
+    /// </summary>
+    void HandOver(Collider m, Collider s)
+    {
+        int at = Find(m, s);
+        if (at < 0)
+        {
+            if (!AABB.TestOverlap(ref m.reach, ref s.looseBox)) return;
+            if (m.near == null || m.near.Length == m.nearCount) Array.Resize(ref m.near, Math.Max(8, m.nearCount * 2));
+            at = m.nearCount++;
+            m.near[at] = new NearTrigger { trigger = s };
+        }
+        else if (!AABB.TestOverlap(ref m.reach, ref s.looseBox) && !AABB.TestOverlap(ref m.reach, ref s.looseSeen)) return;
+        m.near![at].dirty = true;
+        m.staleAt = updates;
+    }
+
+    /// <summary>
+    /// Tests the triggers <paramref name="m"/> keeps and queues the ends and then the begins, both in
+    /// the order they are kept. Each keeps a copy of what the test needs of it, taken again only when
+    /// it was handed over changed: what a mover reads each step is its
+    /// own list, not tens of triggers spread over the heap, and only a trigger in the thin ring a box
+    /// cannot settle is visited for its shape.
+    /// </summary>
+    void Test(Collider m, Shape shape, ref ATransform xf, ref AABB box, int mask, int layer, PhysicsLayers matrix, List<ContactEvent> events)
+    {
+        // A circle tells most polygons near it apart by their boxes alone (see TouchingCircle).
+        var circle = shape as CircleShape;
+        var centre = circle != null ? ATransform.Multiply(circle.Position, ref xf) : default;
+        var near = m.near;
+        int kept = 0;
+        bool changed = false;
+        for (int i = 0; i < m.nearCount; i++)
+        {
+            ref var copy = ref near![i];
+            if (copy.dirty)
+            {
+                var s = copy.trigger;
+                if (s.looseShape == null) continue; // gone: its end was told as it went
+                copy.dirty = false;
+                copy.box = s.looseBox;
+                copy.skin = s.looseSkin;
+                int other = s.looseLayer;
+                // A trigger never meets its own family.
+                copy.meets = (mask & PhysicsLayers.Bit(other)) != 0 && (matrix.MaskOf(other) & PhysicsLayers.Bit(layer)) != 0 && (m.Family == 0 || m.Family != s.Family);
+            }
+            bool now = false;
+            if (copy.meets && AABB.TestOverlap(ref box, ref copy.box))
+            {
+                int known = circle != null && copy.skin >= 0 ? TouchingCircle(centre, circle.Radius, ref copy.box, copy.skin) : -1;
+                now = known > 0 || known < 0 && copy.trigger.looseShape is { } other && Touching(shape, ref xf, other, ref copy.trigger.looseXf);
+            }
+            copy.now = now;
+            changed |= now != copy.touched;
+            if (kept != i) near[kept] = copy;
+            kept++;
+        }
+        if (kept < m.nearCount) Array.Clear(near!, kept, m.nearCount - kept);
+        m.nearCount = kept;
+        if (!changed) return;
+        var touching = m.touching!;
+        for (int i = 0; i < kept; i++)
+            if (near![i].touched && !near[i].now)
+            {
+                var s = near[i].trigger;
+                touching.Remove(s);
+                s.touchedBy!.Remove(m);
+                events.Add(new ContactEvent(false, m, s));
+            }
+        for (int i = 0; i < kept; i++)
+        {
+            ref var copy = ref near![i];
+            if (copy.now && !copy.touched)
+            {
+                var s = copy.trigger;
+                touching.Add(s);
+                (s.touchedBy ??= spareLists.TryPop(out var spare) ? spare : new List<Collider>()).Add(m);
+                events.Add(new ContactEvent(true, m, s));
+            }
+            copy.touched = copy.now;
         }
     }
 
@@ -277,12 +400,11 @@ internal sealed class LooseTriggers
     /// rival's sight) holds most of the droplets near it whole, and this answers them without a visit
     /// to their shapes.
     /// </summary>
-    internal static int TouchingCircle(AVector2 centre, float radius, Collider polygon)
+    internal static int TouchingCircle(AVector2 centre, float radius, ref AABB b, float skin)
     {
-        ref var b = ref polygon.looseBox;
         float dx = MathF.Max(MathF.Max(b.LowerBound.X - centre.X, centre.X - b.UpperBound.X), 0);
         float dy = MathF.Max(MathF.Max(b.LowerBound.Y - centre.Y, centre.Y - b.UpperBound.Y), 0);
-        float apart = radius + polygon.looseSkin + BoxSureBy;
+        float apart = radius + skin + BoxSureBy;
         if (dx * dx + dy * dy > apart * apart) return 0;
         float fx = MathF.Max(centre.X - b.LowerBound.X, b.UpperBound.X - centre.X);
         float fy = MathF.Max(centre.Y - b.LowerBound.Y, b.UpperBound.Y - centre.Y);

@@ -469,6 +469,70 @@ public class PhysicsTests
         Assert.Equal(new[] { "m.enter:o", "o.enter:m" }, Contacts());
     }
 
+    /// <summary>Keeps the names of what its object's trigger touches from the begins and ends it hears, and fails on a begin or end out of turn.</summary>
+    sealed class Touches : Component
+    {
+        public readonly HashSet<string> names = new();
+        protected override void OnTriggerBegin(Collider other) => Assert.True(names.Add(other.Name), $"{Name} began {other.Name} twice");
+        protected override void OnTriggerEnd(Collider other) => Assert.True(names.Remove(other.Name), $"{Name} ended {other.Name} without a begin");
+    }
+
+    [Fact]
+    public void Movers_hear_of_loose_triggers_that_come_move_change_and_go_as_a_test_of_every_pair_finds_them()
+    {
+        // Movers keep the triggers near them between steps and are told of the ones that change:
+        // after every step, what each has heard must be what testing every pair afresh finds.
+        using var h = Start();
+        h.Host.Physics.Layers.SetCollide(0, 5, false);
+        var rng = new Random(11);
+        Vector2 Spot() => new(-12 + 24 * rng.NextSingle(), -12 + 24 * rng.NextSingle());
+        var movers = new[]
+        {
+            Body(h, "sight", Vector2.Zero, BodyKind.Kinematic, Circle(4, true)),
+            Body(h, "reach", Vector2.Zero, BodyKind.Kinematic, Circle(0.6f, true)),
+            Body(h, "still", new Vector2(-3, -3), BodyKind.Kinematic, Circle(1.5f, true)), // asleep after its first steps
+        };
+        var heard = movers.Select(m => (Touches)m.AddComponent(new Touches())).ToArray();
+        int made = 0;
+        SceneObject Trigger() => Body(h, $"t{made++}", Spot(), null, Box(0.2f + 0.6f * rng.NextSingle(), true));
+        var triggers = Enumerable.Range(0, 80).Select(_ => Trigger()).ToList();
+        for (int step = 0; step < 3000; step++)
+        {
+            float a = step * 0.02f;
+            movers[0].Transform.Position = new Vector3(6 * MathF.Cos(a), 6 * MathF.Sin(a), 0);
+            movers[1].Transform.Position = new Vector3(-9 + step % 180 * 0.1f, 1 + 3 * MathF.Sin(3 * a), 0);
+            for (int k = 0; k < 4; k++)
+            {
+                int i = rng.Next(triggers.Count);
+                var t = triggers[i];
+                var box = t.GetComponent<BoxCollider>()!;
+                switch (rng.Next(6))
+                {
+                    case 0: t.Transform.Position += new Vector3(0.6f * rng.NextSingle() - 0.3f, 0.6f * rng.NextSingle() - 0.3f, 0); break;
+                    case 1: t.Transform.Position = Spot().ToVector3(); break;
+                    case 2: t.Layer = t.Layer == 0 ? 5 : 0; break;
+                    case 3: box.Enabled = !box.Enabled; break; // out and back in later, as a kept copy is
+                    case 4: h.Host.Destroy(t); triggers[i] = Trigger(); break;
+                    default: box.Size = new Vector2(0.2f + 0.6f * rng.NextSingle(), 0.2f + 0.6f * rng.NextSingle()); break;
+                }
+            }
+            h.Step();
+            for (int m = 0; m < movers.Length; m++)
+            {
+                var c = movers[m].GetComponent<CircleCollider>()!;
+                c.fixture!.Body.GetTransform(out var xf);
+                c.fixture.Shape.ComputeAABB(out var moverBox, ref xf, 0);
+                var expected = triggers.Select(t => t.GetComponent<BoxCollider>()!)
+                    .Where(t => t.looseShape != null && h.Host.Physics.Layers.Collide(0, t.SceneObject.Layer)
+                        && nkast.Aether.Physics2D.Collision.AABB.TestOverlap(ref moverBox, ref t.looseBox)
+                        && LooseTriggers.Touching(c.fixture.Shape, ref xf, t.looseShape, ref t.looseXf))
+                    .Select(t => t.Name).Order(StringComparer.Ordinal);
+                var told = heard[m].names.Where(n => n.StartsWith('t')).Order(StringComparer.Ordinal); // the movers meet each other too
+                Assert.True(expected.SequenceEqual(told), $"step {step}, {movers[m].Name}: found {string.Join(" ", expected)}, heard {string.Join(" ", told)}");
+            }
+        }
+    }
+
     [Fact]
     public void A_circle_told_from_a_polygon_box_gives_the_manifold_test_s_answer()
     {
@@ -489,10 +553,9 @@ public class PhysicsTests
             var centre = at + distance * new nkast.Aether.Physics2D.Common.Vector2(MathF.Cos(angle), MathF.Sin(angle));
             var circleXf = new nkast.Aether.Physics2D.Common.Transform(centre, 0);
             var circle = new nkast.Aether.Physics2D.Collision.Shapes.CircleShape(radius, 0);
-            var trigger = new BoxCollider { looseSkin = polygon.Radius };
-            polygon.ComputeAABB(out trigger.looseBox, ref polygonXf, 0);
+            polygon.ComputeAABB(out var polygonBox, ref polygonXf, 0);
 
-            int known = LooseTriggers.TouchingCircle(centre, radius, trigger);
+            int known = LooseTriggers.TouchingCircle(centre, radius, ref polygonBox, polygon.Radius);
             if (known < 0) continue;
             told++;
             if (known == 1) inside++; else apart++;
