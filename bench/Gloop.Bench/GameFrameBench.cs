@@ -102,6 +102,12 @@ public class GameFrameBench
         host.StepUntil(() => gp.state == State.Game, 600);
         gp.gameTimer = 1e9f; // the zone stays at full size however long the benchmark runs
         for (int i = 0; i < 20; i++) Frame(); // bodies take their places
+        // The field just made is tens of megabytes, all young: a collection falling in the timed
+        // frames (one every few iterations at 120 rivals) had to copy it all to the older generation,
+        // a cost of making the field charged to frames that made none of it.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
     }
 
     [Benchmark(OperationsPerInvoke = Frames)]
