@@ -63,7 +63,7 @@ internal sealed class LooseTriggers
         markGone = id =>
         {
             var m = reaches.GetUserData(id);
-            if (AABB.TestOverlap(ref m.reach, ref joinedNow!.looseSeen) && Find(m, joinedNow) is >= 0 and var at)
+            if (Find(m, joinedNow!) is >= 0 and var at)
             {
                 m.near![at].dirty = true;
                 m.near[at].touched = false; // its end is told now, below
@@ -306,8 +306,9 @@ internal sealed class LooseTriggers
     }
 
     /// <summary>
-    /// A trigger that joined, moved or changed is handed to a mover: kept at the end of its list if
-    /// it lies in the mover's box now, and in any case copied again at the mover's next test.
+    /// A trigger that joined, moved or changed is handed to a mover near it: copied again at the
+    /// mover's next test if the mover keeps it, kept at the end of its list if it lies in the
+    /// mover's box now.
     /// </summary>
     void HandOver(Collider m, Collider s)
     {
@@ -319,7 +320,6 @@ internal sealed class LooseTriggers
             at = m.nearCount++;
             m.near[at] = new NearTrigger { trigger = s };
         }
-        else if (!AABB.TestOverlap(ref m.reach, ref s.looseBox) && !AABB.TestOverlap(ref m.reach, ref s.looseSeen)) return;
         m.near![at].dirty = true;
         m.staleAt = updates;
     }
