@@ -60,16 +60,7 @@ internal sealed class LooseTriggers
             if (m.reachValid) HandOver(m, joinedNow!);
             return true;
         };
-        markGone = id =>
-        {
-            var m = reaches.GetUserData(id);
-            if (Find(m, joinedNow!) is >= 0 and var at)
-            {
-                m.near![at].dirty = true;
-                m.near[at].touched = false; // its end is told now, below
-            }
-            return true;
-        };
+        markGone = id => { LetGo(reaches.GetUserData(id), joinedNow!); return true; };
     }
 
     internal int Count => count;
@@ -107,7 +98,7 @@ internal sealed class LooseTriggers
         {
             foreach (var m in by)
             {
-                if (Find(m, c) is >= 0 and var at) { m.near![at].dirty = true; m.near[at].touched = false; }
+                LetGo(m, c);
                 m.touching!.Remove(c);
                 events.Add(new ContactEvent(false, m, c));
             }
@@ -195,8 +186,7 @@ internal sealed class LooseTriggers
                 either.Combine(ref s.looseSeen);
                 reaches.Query(handOver, ref either);
                 if (s.touchedBy != null) // found above already, but its contact must not wait on the boxes
-                    foreach (var m in s.touchedBy)
-                        if (Find(m, s) is >= 0 and var at) { m.near![at].dirty = true; m.staleAt = update; }
+                    foreach (var m in s.touchedBy) HandOver(m, s);
                 s.looseSeen = s.looseBox;
             }
         joinedNow = null;
@@ -305,6 +295,15 @@ internal sealed class LooseTriggers
         return -1;
     }
 
+    /// <summary>A trigger going: a mover keeping it drops it at its next test, its end told as it goes.</summary>
+    static void LetGo(Collider m, Collider s)
+    {
+        int at = Find(m, s);
+        if (at < 0) return;
+        m.near![at].dirty = true;
+        m.near[at].touched = false;
+    }
+
     /// <summary>
     /// A trigger that joined, moved or changed is handed to a mover near it: copied again at the
     /// mover's next test if the mover keeps it, kept at the end of its list if it lies in the
@@ -327,9 +326,9 @@ internal sealed class LooseTriggers
     /// <summary>
     /// Tests the triggers <paramref name="m"/> keeps and queues the ends and then the begins, both in
     /// the order they are kept. Each keeps a copy of what the test needs of it, taken again only when
-    /// it was handed over changed: what a mover reads each step is its
-    /// own list, not tens of triggers spread over the heap, and only a trigger in the thin ring a box
-    /// cannot settle is visited for its shape.
+    /// it was handed over changed: what a mover reads each step is its own list, not tens of triggers
+    /// spread over the heap, and only a trigger in the thin ring a box cannot settle is visited for
+    /// its shape.
     /// </summary>
     void Test(Collider m, Shape shape, ref ATransform xf, ref AABB box, int mask, int layer, PhysicsLayers matrix, List<ContactEvent> events)
     {
