@@ -34,12 +34,33 @@ public abstract class Component
     internal bool pendingStartQueued;  // in its scene's list of first activations to run
     internal bool creationDeferred;    // in its scene's batch of held creation calls
     public bool IsDestroyed { get; internal set; }
+    internal int frameSlot;     // its entry in its scene's frame list (checked before use)
+    internal bool frameResting;
+
+    /// <summary>
+    /// True while the component has nothing to do in its per-frame moment: the frame pass steps over
+    /// it without reading it. Whatever gives it work again sets this back (from anywhere, at any
+    /// time), and it is called at its own place in the pass from then on, as if it had never rested.
+    /// So a component may rest only in a state its per-frame moment leaves alone, and every change
+    /// that ends that state must wake it.
+    /// </summary>
+    protected bool RestsFromFrames
+    {
+        get => frameResting;
+        set
+        {
+            if (frameResting == value) return;
+            frameResting = value;
+            SceneObject?.Scene?.frameList.SetResting(this, value);
+        }
+    }
 
     /// <summary>Back to the state of a copy not yet in a scene (a pooled copy refilled from its template).</summary>
     internal void ResetAsCopyOf(Component template)
     {
         isCreated = isStarted = isLive = pendingStartQueued = creationDeferred = false;
         IsDestroyed = false;
+        frameResting = false;
         enabled = template.enabled;
     }
 

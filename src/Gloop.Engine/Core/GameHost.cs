@@ -268,7 +268,7 @@ public sealed class GameHost : IDisposable
             t.RealTimeSinceStart += unscaled;
 
             scene.RunPendingStarts();
-            scene.Call(scene.frameList, Scene.Pass.Frame);
+            scene.CallFrames();
             Routines.RunFrameStep(t.DeltaTime);
             scene.Call(scene.lateList, Scene.Pass.LateFrame);
             // Drawn between the last two physics steps; the rules above saw the physics poses.

@@ -7,7 +7,7 @@ public sealed class Scene
 {
     readonly List<SceneObject> objects = new();
     readonly List<Component> all = new();
-    internal readonly List<Component> frameList = new();
+    internal readonly FrameList frameList = new();
     internal readonly List<Component> physicsList = new();
     internal readonly List<Component> lateList = new();
     internal readonly List<Component> pendingStart = new();
@@ -263,21 +263,30 @@ public sealed class Scene
     {
         // Components added during the pass wait for the next one.
         int n = list.Count;
-        for (int i = 0; i < n && i < list.Count; i++)
+        for (int i = 0; i < n && i < list.Count; i++) Run(list[i], pass);
+    }
+
+    /// <summary>The per-frame pass: as <see cref="Call"/>, stepping over the resting entries unread.</summary>
+    internal void CallFrames()
+    {
+        int n = frameList.Count;
+        for (int i = 0; i < n && i < frameList.Count; i++)
+            if (!frameList.IsResting(i)) Run(frameList[i], Pass.Frame);
+    }
+
+    void Run(Component c, Pass pass)
+    {
+        if (!c.isStarted || !c.isLive || c.IsDestroyed) return;
+        try
         {
-            var c = list[i];
-            if (!c.isStarted || !c.isLive || c.IsDestroyed) continue;
-            try
+            switch (pass)
             {
-                switch (pass)
-                {
-                    case Pass.PhysicsStep: c.CallPhysicsStep(); break;
-                    case Pass.Frame: c.CallFrame(); break;
-                    default: c.CallLateFrame(); break;
-                }
+                case Pass.PhysicsStep: c.CallPhysicsStep(); break;
+                case Pass.Frame: c.CallFrame(); break;
+                default: c.CallLateFrame(); break;
             }
-            catch (Exception e) when (!Host.RethrowComponentErrors) { Host.Log.Failure(c, c.ToString(), e); }
         }
+        catch (Exception e) when (!Host.RethrowComponentErrors) { Host.Log.Failure(c, c.ToString(), e); }
     }
 
     internal void DestroyNow(SceneObject root)

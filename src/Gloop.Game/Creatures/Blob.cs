@@ -259,6 +259,7 @@ public sealed partial class Blob : Component
     public void AttractDrop(Drop drop)
     {
         drop.blob = this;
+        drop.Wake();
         if (drop.boxCollider != null) drop.boxCollider.Enabled = false;
     }
 

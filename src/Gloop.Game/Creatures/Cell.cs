@@ -67,6 +67,7 @@ public sealed class Cell : Component
     public void AttractDrop(Drop drop)
     {
         drop.cell = this;
+        drop.Wake();
         if (drop.boxCollider != null) drop.boxCollider.Enabled = false;
     }
 

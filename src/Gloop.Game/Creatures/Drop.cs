@@ -7,7 +7,8 @@ namespace Gloop.Game;
 /// A droplet of points lying in the arena: a trigger box, two sprites and the two tentacle lines
 /// that fetch it. The first reach that touches it grabs it: the tentacle reaches out for a quarter
 /// second, then pulls the droplet in for a quarter second, and its points join the blob, as a new
-/// segment while the blob has room for one. A droplet lying still costs two tests a frame.
+/// segment while the blob has room for one. A droplet lying still rests from the frame pass (the
+/// thousands in a field are stepped over unread) until a reach grabs it.
 /// </summary>
 public sealed class Drop : Component
 {
@@ -30,7 +31,10 @@ public sealed class Drop : Component
     bool weakAB;
 
     /// <summary>How far the pull has run, 1 (just grabbed) down to 0; the window demos hold it to take a still picture.</summary>
-    internal float Progress { get => progress; set => progress = value; }
+    internal float Progress { get => progress; set { progress = value; Wake(); } }
+
+    /// <summary>A segment or head took it (or its pull was set): back to a call each frame.</summary>
+    internal void Wake() => RestsFromFrames = false;
 
     protected override void OnFirstActivation()
     {
@@ -74,8 +78,12 @@ public sealed class Drop : Component
     {
         if (cell is null && blob is null)
         {
-            // Never grabbed: nothing to do.
-            if (progress >= 1 && !weakAB) return;
+            // Never grabbed: nothing to do until a reach grabs it, which wakes it.
+            if (progress >= 1 && !weakAB)
+            {
+                RestsFromFrames = true;
+                return;
+            }
             LostTarget();
             return;
         }

@@ -22,6 +22,17 @@ sealed class Recorder : Component
     protected override void OnTriggerEnd(Collider other) => Note("exit:" + other.Name);
 }
 
+/// <summary>Notes its frames; rests from the frame pass when told.</summary>
+sealed class Napper : Component
+{
+    public List<string> journal = new();
+    public string label = "n";
+    public Action<Napper>? onFrame;
+
+    public void Rest(bool value) => RestsFromFrames = value;
+    protected override void OnFrame() { journal.Add(label); onFrame?.Invoke(this); }
+}
+
 [Collection("Host")]
 public class CallOrderTests
 {
@@ -143,6 +154,64 @@ public class CallOrderTests
             h.Step(2);
             Assert.DoesNotContain("tick", j);
             Assert.DoesNotContain(j, e => e.StartsWith("v.", StringComparison.Ordinal));
+        }
+    }
+
+    [Fact]
+    public void A_resting_component_is_stepped_over_and_woken_is_called_at_its_own_place_through_sweeps_and_moves()
+    {
+        var nappers = new Dictionary<string, Napper>();
+        var (h, j) = Start((s, j) =>
+        {
+            foreach (var label in new[] { "a", "b", "c", "d", "e", "f" })
+            {
+                var n = new Napper { journal = j, label = label };
+                s.CreateObject(label).AddComponent(n);
+                nappers[label] = n;
+            }
+        });
+        using (h)
+        {
+            h.Step();
+            Assert.Equal(new[] { "a", "b", "c", "d", "e", "f" }, j);
+
+            nappers["b"].Rest(true);
+            nappers["d"].Rest(true);
+            j.Clear();
+            h.Step();
+            Assert.Equal(new[] { "a", "c", "e", "f" }, j);
+
+            // Entries before and between the resting ones go; the sweep must keep each mark with its own.
+            h.Host.Destroy(nappers["a"].SceneObject);
+            h.Host.Destroy(nappers["c"].SceneObject);
+            h.Step();
+            h.Scene.Compact(force: true);
+            j.Clear();
+            h.Step();
+            Assert.Equal(new[] { "e", "f" }, j);
+
+            // Woken during the pass: ahead of its place it is called this frame, behind it from the next.
+            nappers["e"].onFrame = _ => nappers["b"].Rest(false);
+            nappers["f"].onFrame = _ => { };
+            nappers["b"].onFrame = _ => nappers["d"].Rest(false);
+            j.Clear();
+            h.Step();
+            Assert.Equal(new[] { "e", "f" }, j);
+            j.Clear();
+            h.Step();
+            Assert.Equal(new[] { "b", "d", "e", "f" }, j);
+
+            // A new entry after a resting one, and a rest ended before the frame: the order is the scene's.
+            nappers["b"].onFrame = null;
+            nappers["e"].onFrame = null;
+            nappers["d"].Rest(true);
+            var g = new Napper { journal = j, label = "g" };
+            h.Scene.CreateObject("g").AddComponent(g);
+            h.Step();
+            nappers["d"].Rest(false);
+            j.Clear();
+            h.Step();
+            Assert.Equal(new[] { "b", "d", "e", "f", "g" }, j);
         }
     }
 
