@@ -13,8 +13,15 @@ public abstract class Component
     bool enabled = true;
 
     /// <summary>The object this component is attached to (set by <see cref="SceneObject.AddComponent"/>).</summary>
-    public SceneObject SceneObject { get; internal set; } = null!;
-    public Transform Transform => SceneObject.Transform;
+    public SceneObject SceneObject
+    {
+        get => sceneObject;
+        internal set { sceneObject = value; transform = value?.Transform!; }
+    }
+    /// <summary>Its object's transform, kept here: the most read thing of all, one load instead of two.</summary>
+    public Transform Transform => transform;
+    SceneObject sceneObject = null!;
+    Transform transform = null!;
     public string Name => SceneObject.Name;
 
     /// <summary>The host running the scene; components reach time, randomness, input and storage through it.</summary>

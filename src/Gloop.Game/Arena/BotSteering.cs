@@ -130,31 +130,38 @@ public sealed class BotSteering : Component
     protected override void OnTriggerEnd(Collider other)
     {
         // A contact ends after its collider is gone, so a destroyed segment or droplet is still matched.
+        // What came into sight was the component on the collider's object: the same one is let go,
+        // matched by reference (the lists' entries are not read, only compared).
         var o = other.SceneObject;
-        if (Carries<Cell>(o))
+        if (Carried<Cell>(o) is { } cell)
         {
-            for (int i = visibleCells.Count - 1; i >= 0; i--)
-                if (visibleCells[i].SceneObject == o) visibleCells.RemoveAt(i);
+            Forget(visibleCells, cell);
             if (visibleCells.Count == 0)
             {
                 biggestBlob = null;
                 CalcualteBestDrop();
             }
         }
-        if (Carries<Drop>(o))
+        if (Carried<Drop>(o) is { } drop)
         {
-            for (int i = visibleDrops.Count - 1; i >= 0; i--)
-                if (visibleDrops[i].SceneObject == o) visibleDrops.RemoveAt(i);
+            Forget(visibleDrops, drop);
             CalcualteBestDrop();
         }
     }
 
-    static bool Carries<T>(SceneObject o) where T : Component
+    /// <summary>The object's component of type <typeparamref name="T"/>, destroyed or not.</summary>
+    static T? Carried<T>(SceneObject o) where T : Component
     {
         var components = o.Components;
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is T) return true;
-        return false;
+            if (components[i] is T t) return t;
+        return null;
+    }
+
+    static void Forget<T>(List<T> list, T item) where T : class
+    {
+        for (int i = list.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(list[i], item)) list.RemoveAt(i);
     }
 
     /// <summary>A segment of a dead blob is gone: forget it.</summary>
