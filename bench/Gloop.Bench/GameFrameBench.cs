@@ -27,8 +27,12 @@ namespace Gloop.Bench;
 /// </para>
 /// Every iteration builds a fresh field (rivals that have eaten their orbits bare cost a tenth of
 /// fresh ones) and times <see cref="Frames"/> frames of 0.02 s (every per-frame step and exactly
-/// one physics step each). Eaten droplets are put back elsewhere so the field keeps its size, as
-/// the arena's top-up keeps it in play. The median frame of every grid point is printed at the end,
+/// one physics step each). Eaten droplets are put back so the field keeps its size, as the arena's
+/// top-up keeps it in play, at a random place no rival reaches (farther from every spot than a
+/// rival's orbit and sensing radius): each rival eats into its own neighbourhood at its own pace, at
+/// every size. Put back anywhere in the field, they refilled every neighbourhood as fast as all the
+/// rivals together ate, eight times as fast at 120 rivals as at 15: there a rival ate 41 % more and
+/// saw 44 droplets against 36, and the grid measured crowding again. The median frame of every grid point is printed at the end,
 /// with the droplets eaten a frame, the rivals left and what a rival has in sight.
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 5)]
@@ -61,6 +65,7 @@ public class GameFrameBench
     int iteration;
     float clock;
     float fieldRadius;
+    float reach; // how far from its spot a rival takes notice of a droplet: its orbit and its sensing radius
     long eaten; // droplets put back during the measured frames: the field's eating rate
     long sightings, dropsInSight, cellsInSight; // what the rivals see at the end of the measured iterations
 
@@ -93,6 +98,7 @@ public class GameFrameBench
             var rival = HandPlacement.Rival(host.Host, (c + new Vector2(Orbit, 0)).ToVector3(), 40, Color.FromHex("#FF5A5F"), cellsAmount: 10);
             // The sensing circle at its full size, as after the first seconds of play.
             if (rival.botSteering is { circleCollider: { } circle } steering) circle.Radius = steering.distanceOfVisibility * steering.distanceOfVisibilityMultiplier;
+            reach = Orbit + (rival.botSteering?.circleCollider?.Radius ?? 0);
             rivals.Add(rival);
         }
         drops.AddRange(HandPlacement.DropletField(host.Host, Droplets, Vector2.Zero, fieldRadius));
@@ -139,6 +145,25 @@ public class GameFrameBench
             }
     }
 
+    /// <summary>A random place in the field out of every rival's reach (the last one tried, should none be).</summary>
+    Vector2 AwayFromRivals(Rng rng)
+    {
+        var at = Vector2.Zero;
+        for (int tries = 0; tries < 64; tries++)
+        {
+            at = rng.InsideUnitCircle() * fieldRadius;
+            if (!NearASpot(at)) break;
+        }
+        return at;
+    }
+
+    bool NearASpot(Vector2 at)
+    {
+        foreach (var c in centres)
+            if (Vector2.DistanceSquared(c, at) < reach * reach) return true;
+        return false;
+    }
+
     /// <summary>One frame; returns how many eaten droplets it put back.</summary>
     int Frame()
     {
@@ -158,7 +183,7 @@ public class GameFrameBench
         for (int i = 0; i < drops.Count; i++)
             if (drops[i].IsDestroyed)
             {
-                drops[i] = HandPlacement.Droplet(host.Host, (rng.InsideUnitCircle() * fieldRadius).ToVector3());
+                drops[i] = HandPlacement.Droplet(host.Host, AwayFromRivals(rng).ToVector3());
                 putBack++;
             }
         host.Step();
