@@ -32,8 +32,9 @@ namespace Gloop.Bench;
 /// rival's orbit and sensing radius): each rival eats into its own neighbourhood at its own pace, at
 /// every size. Put back anywhere in the field, they refilled every neighbourhood as fast as all the
 /// rivals together ate, eight times as fast at 120 rivals as at 15: there a rival ate 41 % more and
-/// saw 44 droplets against 36, and the grid measured crowding again. The median frame of every grid point is printed at the end,
-/// with the droplets eaten a frame, the rivals left and what a rival has in sight.
+/// saw 44 droplets against 36, and the grid measured crowding again. The median frame of every
+/// grid point is printed at the end, with the droplets eaten a frame, the rivals left and what a
+/// rival has in sight.
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 5)]
 [MemoryDiagnoser]
@@ -98,9 +99,9 @@ public class GameFrameBench
             var rival = HandPlacement.Rival(host.Host, (c + new Vector2(Orbit, 0)).ToVector3(), 40, Color.FromHex("#FF5A5F"), cellsAmount: 10);
             // The sensing circle at its full size, as after the first seconds of play.
             if (rival.botSteering is { circleCollider: { } circle } steering) circle.Radius = steering.distanceOfVisibility * steering.distanceOfVisibilityMultiplier;
-            reach = Orbit + (rival.botSteering?.circleCollider?.Radius ?? 0);
             rivals.Add(rival);
         }
+        reach = Orbit + (rivals[0].botSteering?.circleCollider?.Radius ?? 0); // every rival senses alike
         drops.AddRange(HandPlacement.DropletField(host.Host, Droplets, Vector2.Zero, fieldRadius));
 
         host.StepUntil(() => host.Time.TimeSinceSceneLoad > GamePlay.StartGameGuardSeconds, 600);
