@@ -28,6 +28,14 @@ public interface IGraphics
     /// </summary>
     void DrawRing(Vector2 center, float innerRadius, float outerRadius, Color color, float startAngle = 0, float sweep = 360);
     void DrawRect(Rect rect, Color color, float angle = 0);
+
+    /// <summary>
+    /// Paints the whole current target (within the clip) one colour, replacing whatever was drawn on
+    /// it: for an opaque colour the same picture as a rectangle over all of it, at the cost of a clear.
+    /// A software rasterizer blends such a rectangle pixel by pixel, a sixth of a 1080 × 1920 frame.
+    /// A colour that is not opaque is drawn as that rectangle, over what is there.
+    /// </summary>
+    void Fill(Color color);
     void DrawRoundedRect(Rect rect, float cornerRadius, Color color);
     void DrawRectOutline(Rect rect, float thickness, Color color);
     void DrawLine(Vector2 from, Vector2 to, float width, Color color);

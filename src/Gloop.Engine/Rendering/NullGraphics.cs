@@ -19,6 +19,7 @@ public sealed class NullGraphics : IGraphicsDevice
     public void DrawCircle(Vector2 center, float radius, Color color) { }
     public void DrawRing(Vector2 center, float innerRadius, float outerRadius, Color color, float startAngle = 0, float sweep = 360) { }
     public void DrawRect(Rect rect, Color color, float angle = 0) { }
+    public void Fill(Color color) { }
     public void DrawRoundedRect(Rect rect, float cornerRadius, Color color) { }
     public void DrawRectOutline(Rect rect, float thickness, Color color) { }
     public void DrawLine(Vector2 from, Vector2 to, float width, Color color) { }

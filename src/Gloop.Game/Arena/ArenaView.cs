@@ -32,8 +32,9 @@ public sealed class ArenaView : Component, ICustomDrawable
         var centre = view.ToPixels(Vector2.Zero);
 
         var visible = view.VisibleWorld;
-        // Inside the zone the floor is the whole picture: a flat fill, no disc of thousands of pixels.
-        if (FarthestCorner(visible) <= radius) g.DrawRect(new Rect(0, 0, view.targetSize.X, view.targetSize.Y), floorColor);
+        // Inside the zone the floor is the whole picture: a fill, which paints an opaque colour at the
+        // cost of a clear (the ground drawn under it is hidden either way), no disc of thousands of pixels.
+        if (FarthestCorner(visible) <= radius) g.Fill(floorColor);
         else g.DrawCircle(centre, radius * ppu, floorColor);
 
         // Dots on a staggered grid, only those on screen and inside the zone.

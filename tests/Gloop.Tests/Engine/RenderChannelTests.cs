@@ -22,6 +22,7 @@ sealed class ShapeRecorder : IGraphicsDevice
     public void DrawCircle(Vector2 center, float radius, Color color) => _ = Quiet || Record($"circle {color.r:0.##} at {center.X:0},{center.Y:0} r {radius:0}");
     public void DrawRing(Vector2 center, float innerRadius, float outerRadius, Color color, float startAngle = 0, float sweep = 360) { }
     public void DrawRect(Rect rect, Color color, float angle = 0) => _ = Quiet || Record($"rect {color.r:0.##}");
+    public void Fill(Color color) => _ = Quiet || Record($"fill {color.r:0.##}");
     public void DrawRoundedRect(Rect rect, float cornerRadius, Color color) { }
     public void DrawRectOutline(Rect rect, float thickness, Color color) { }
     public void DrawLine(Vector2 from, Vector2 to, float width, Color color) => _ = Quiet || Record($"line {color.r:0.##}");

@@ -22,6 +22,7 @@ sealed class RecordingDevice : IGraphicsDevice
     public void DrawCircle(Vector2 center, float radius, Color color) => ops.Add($"circle {color.r:0.#} at {center.X:0},{center.Y:0} r {radius:0}");
     public void DrawRing(Vector2 center, float innerRadius, float outerRadius, Color color, float startAngle = 0, float sweep = 360) => ops.Add("ring");
     public void DrawRect(Rect rect, Color color, float angle = 0) => ops.Add($"rect {color.r:0.#}");
+    public void Fill(Color color) => ops.Add($"fill {color.r:0.#}");
     public void DrawRoundedRect(Rect rect, float cornerRadius, Color color) => ops.Add($"rounded {color.r:0.#}");
     public void DrawRectOutline(Rect rect, float thickness, Color color) => ops.Add("outline");
     public void DrawLine(Vector2 from, Vector2 to, float width, Color color) => ops.Add("line");

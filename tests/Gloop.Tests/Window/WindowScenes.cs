@@ -24,6 +24,7 @@ public static class WindowScenes
         [Scenery.CloudShadowWindow.Command] = Scenery.CloudShadowWindow.Run,
         [Round.StoreKill.Command] = Round.StoreKill.Run,
         [TexturePrimingWindow.Command] = TexturePrimingWindow.Run,
+        [FillWindow.Command] = FillWindow.Run,
     };
 
     /// <summary>Runs the scene named by the first argument with the rest; 2 for no name or an unknown one.</summary>

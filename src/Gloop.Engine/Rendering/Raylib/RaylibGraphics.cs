@@ -208,6 +208,21 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
         else Raylib.DrawRing(center, innerRadius, outerRadius, a0, a1, segments, C(color));
     }
 
+    public void Fill(Color color)
+    {
+        if (color.a < 1)
+        {
+            DrawRect(new Rect(0, 0, TargetSize.X, TargetSize.Y), color);
+            return;
+        }
+        // What was drawn before, still in the batch, goes down first and is painted over; the clear
+        // keeps to the scissor, so it fills the clip as a rectangle would (and clears the depth there).
+        Rlgl.DrawRenderBatchActive();
+        var c = C(color);
+        Rlgl.ClearColor(c.R, c.G, c.B, c.A);
+        Rlgl.ClearScreenBuffers();
+    }
+
     public void DrawRect(Rect r, Color color, float angle = 0)
     {
         if (angle == 0) Raylib.DrawRectangleRec(R(r), C(color));
