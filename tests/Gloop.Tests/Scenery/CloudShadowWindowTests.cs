@@ -16,9 +16,7 @@ public sealed class CloudShadowWindowTests
     public void Cloud_shadows_through_the_low_resolution_layer_look_like_clouds_drawn_one_by_one()
     {
         using var tmp = new TempFolder();
-        var run = WindowScenes.Open(CloudShadowWindow.Command, ["--frames", "10", "--screenshot", tmp["shot.png"], "--data-dir", tmp["data"]]);
-        Assert.True(run.ExitCode == 0 && File.Exists(tmp["shot.png"]), $"exit {run.ExitCode}:\n{run.Stdout}\n{run.Stderr}");
-        var png = Png.Read(tmp["shot.png"]);
+        var (png, _) = WindowScenes.Screenshot(CloudShadowWindow.Command, tmp, "shot.png", 10);
         var view = new View2D(Vector2.Zero, CloudShadowWindow.PixelsPerUnit, new Vector2(CloudShadowWindow.Width, CloudShadowWindow.Height));
         int shift = (int)MathF.Round(CloudShadowWindow.Apart.X * CloudShadowWindow.PixelsPerUnit);
         var top = view.ToPixels(CloudShadowWindow.Clouds[0] + new Vector2(0, 1.5f));
@@ -43,14 +41,8 @@ public sealed class CloudShadowWindowTests
     public void Laying_the_shadows_only_where_clouds_are_gives_the_same_picture_as_laying_them_everywhere()
     {
         using var tmp = new TempFolder();
-        Png Shot(string name, params string[] extra)
-        {
-            var run = WindowScenes.Open(CloudShadowWindow.Command, ["--frames", "10", "--screenshot", tmp[name], "--data-dir", tmp["data"], .. extra]);
-            Assert.True(run.ExitCode == 0 && File.Exists(tmp[name]), $"exit {run.ExitCode}:\n{run.Stdout}\n{run.Stderr}");
-            return Png.Read(tmp[name]);
-        }
-        var cut = Shot("cut.png");
-        var whole = Shot("whole.png", "--everywhere");
+        var (cut, _) = WindowScenes.Screenshot(CloudShadowWindow.Command, tmp, "cut.png", 10);
+        var (whole, _) = WindowScenes.Screenshot(CloudShadowWindow.Command, tmp, "whole.png", 10, "--everywhere");
         int differing = 0, shaded = 0;
         for (int y = 0; y < cut.Height; y++)
             for (int x = 0; x < cut.Width; x++)
@@ -71,9 +63,7 @@ public sealed class CloudShadowWindowTests
     public void With_no_cloud_in_view_the_first_frame_is_the_floor_alone()
     {
         using var tmp = new TempFolder();
-        var run = WindowScenes.Open(CloudShadowWindow.Command, ["--away", "--frames", "1", "--screenshot", tmp["shot.png"], "--data-dir", tmp["data"]]);
-        Assert.True(run.ExitCode == 0 && File.Exists(tmp["shot.png"]), $"exit {run.ExitCode}:\n{run.Stdout}\n{run.Stderr}");
-        var png = Png.Read(tmp["shot.png"]);
+        var (png, _) = WindowScenes.Screenshot(CloudShadowWindow.Command, tmp, "shot.png", 1, "--away");
         for (int y = 0; y < png.Height; y++)
             for (int x = 0; x < png.Width; x++)
                 Assert.True(Png.Near(png[x, y], CloudShadowWindow.Floor, 0), $"pixel ({x}, {y}) is {png[x, y]}, not the floor");

@@ -13,14 +13,8 @@ public sealed class FillTests
     public void A_fill_paints_the_same_picture_as_a_rectangle_over_the_whole_target()
     {
         using var tmp = new TempFolder();
-        Png Shoot(string name, params string[] extra)
-        {
-            var run = WindowScenes.Open(FillWindow.Command, ["--frames", "3", "--screenshot", tmp[name], "--data-dir", tmp["data"], .. extra]);
-            Assert.True(run.ExitCode == 0 && File.Exists(tmp[name]), $"exit {run.ExitCode}:\n{run.Stdout}\n{run.Stderr}");
-            return Png.Read(tmp[name]);
-        }
-        var filled = Shoot("fill.png");
-        var rects = Shoot("rects.png", "--rect");
+        var (filled, _) = WindowScenes.Screenshot(FillWindow.Command, tmp, "fill.png", 3);
+        var (rects, _) = WindowScenes.Screenshot(FillWindow.Command, tmp, "rects.png", 3, "--rect");
 
         var sp = FillWindow.TargetSpot;
         Assert.True(Png.Near(filled[300, 230], FillWindow.Floor, 0), $"the floor over the window: {filled[300, 230]}");

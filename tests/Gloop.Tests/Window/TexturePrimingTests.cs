@@ -14,10 +14,8 @@ public sealed class TexturePrimingTests
     public void Textures_of_a_new_kind_are_drawn_once_unseen_when_the_next_frame_begins()
     {
         using var tmp = new TempFolder();
-        var run = WindowScenes.Open(TexturePrimingWindow.Command, ["--frames", "1", "--screenshot", tmp["shot.png"], "--data-dir", tmp["data"]]);
-        Assert.True(run.ExitCode == 0 && File.Exists(tmp["shot.png"]), $"exit {run.ExitCode}:\n{run.Stdout}\n{run.Stderr}");
+        var (png, run) = WindowScenes.Screenshot(TexturePrimingWindow.Command, tmp, "shot.png", 1);
         Assert.Contains("waiting for a first draw: 2", run.Stdout);
-        var png = Png.Read(tmp["shot.png"]);
         var bg = TexturePrimingWindow.Background;
         for (int y = 0; y < png.Height; y++)
             for (int x = 0; x < png.Width; x++)

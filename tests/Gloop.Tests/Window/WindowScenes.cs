@@ -41,4 +41,15 @@ public static class WindowScenes
         if (!All.ContainsKey(name)) throw new ArgumentException($"no window scene '{name}'", nameof(name));
         return ChildProcess.Run(ChildProcess.TestsDll, [name, .. args], screen: screen, timeoutSeconds: timeoutSeconds);
     }
+
+    /// <summary>
+    /// Opens the scene <paramref name="name"/> for <paramref name="frames"/> frames with a data folder
+    /// and a screenshot in <paramref name="tmp"/>; fails unless it exits 0 with the screenshot written.
+    /// </summary>
+    public static (Png shot, ChildProcess.Result run) Screenshot(string name, TempFolder tmp, string file, int frames, params string[] extra)
+    {
+        var run = Open(name, ["--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", tmp[file], "--data-dir", tmp["data"], .. extra]);
+        Assert.True(run.ExitCode == 0 && File.Exists(tmp[file]), $"exit {run.ExitCode}:\n{run.Stdout}\n{run.Stderr}");
+        return (Png.Read(tmp[file]), run);
+    }
 }
