@@ -218,9 +218,7 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
         // What was drawn before, still in the batch, goes down first and is painted over; the clear
         // keeps to the scissor, so it fills the clip as a rectangle would (and clears the depth there).
         Rlgl.DrawRenderBatchActive();
-        var c = C(color);
-        Rlgl.ClearColor(c.R, c.G, c.B, c.A);
-        Rlgl.ClearScreenBuffers();
+        Raylib.ClearBackground(C(color));
     }
 
     public void DrawRect(Rect r, Color color, float angle = 0)
